@@ -1,0 +1,67 @@
+namespace CarHauler.Engine;
+
+internal sealed class Invocation
+{
+    public Component owner;
+    public string name;
+    public Action action;
+    public float due, rate;
+    public bool cancelled;
+}
+
+/// <summary>Delayed and repeated calls by method name, in scaled game time.</summary>
+internal static class Invoker
+{
+    static readonly List<Invocation> scheduled = new(32);
+
+    internal static void Schedule(Component owner, string name, float delay, float rate)
+    {
+        var inv = new Invocation
+        {
+            owner = owner, name = name, action = HandlerNames.Action(owner, name),
+            due = Time.time + MathF.Max(0, delay), rate = rate,
+        };
+        (owner.invocations ??= new List<Invocation>(2)).Add(inv);
+        scheduled.Add(inv);
+    }
+
+    internal static void Step()
+    {
+        int n = scheduled.Count;
+        bool removed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var inv = scheduled[i];
+            if (inv.cancelled || !EngineObject.IsAlive(inv.owner)) { inv.cancelled = true; removed = true; continue; }
+            if (Time.time < inv.due) continue;
+            if (inv.rate > 0) inv.due += inv.rate; else inv.cancelled = true;
+            removed |= inv.cancelled;
+            inv.action();
+        }
+        if (!removed) return;
+        for (int i = scheduled.Count - 1; i >= 0; i--)
+        {
+            var inv = scheduled[i];
+            if (!inv.cancelled) continue;
+            scheduled.RemoveAt(i);
+            inv.owner.invocations?.Remove(inv);
+        }
+    }
+
+    internal static void Cancel(Component owner, string name)
+    {
+        if (owner.invocations == null) return;
+        foreach (var inv in owner.invocations)
+            if (name == null || inv.name == name) inv.cancelled = true;
+    }
+
+    internal static bool IsInvoking(Component owner, string name)
+    {
+        if (owner.invocations == null) return false;
+        foreach (var inv in owner.invocations)
+            if (!inv.cancelled && inv.name == name) return true;
+        return false;
+    }
+
+    internal static void Reset() => scheduled.Clear();
+}

@@ -1,0 +1,15 @@
+namespace CarHauler.Engine;
+
+/// <summary>Draws a mesh with a material at its object's world pose while enabled and active.</summary>
+public sealed class MeshRenderer : Component, IEngineSystemMember
+{
+    public Mesh mesh;
+    public Material material;
+    /// <summary>Also draws a soft dark blob on the ground under the object.</summary>
+    public bool castShadow = true;
+
+    public Material sharedMaterial { get => material; set => material = value; }
+
+    void IEngineSystemMember.Register() => RenderRegistry.Add(RenderRegistry.meshes, this);
+    void IEngineSystemMember.Unregister() => RenderRegistry.meshes.Remove(this);
+}
