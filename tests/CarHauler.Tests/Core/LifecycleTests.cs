@@ -63,8 +63,9 @@ public class LifecycleTests
         parent.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, p.calls);
 
-        p.enabled = false;
+        e.Host.Step();
         p.calls.Clear();
+        p.enabled = false;
         e.Host.Step();
         Assert.Equal(new[] { "OnDisable" }, p.calls);
     }
