@@ -1,0 +1,131 @@
+using System.Text;
+using CarHauler.Engine;
+
+namespace CarHauler.Tests.Storage;
+
+public sealed class ProfileDamageTests : IDisposable
+{
+    static readonly DateTime Now = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+    const string Evidence = "profile.json.damaged-20240102T030405Z";
+    const string GoodBackup = "{\"version\":1,\"values\":{\"Coins\":{\"i\":777}}}";
+    const string Valid = "{\"version\": 1, \"values\": {\"Coins\": {\"i\": 250}, \"Mode\": {\"s\": \"Career\"}}}";
+
+    readonly TempDir dir = new();
+
+    public ProfileDamageTests() => Log.Clear();
+    public void Dispose() => dir.Dispose();
+
+    string FilePath(string name) => Path.Combine(dir.Path, name);
+    ProfileStore Open() => ProfileStore.Open(dir.Path, () => Now);
+
+    static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+    static byte[] Values(string inner) => Text("{\"version\": 1, \"values\": {" + inner + "}}");
+
+    static readonly (string name, byte[] bytes)[] damagedFiles =
+    {
+        ("cut short", Text(Valid[..(Valid.Length / 2)])),
+        ("cut before the last brace", Text(Valid[..^1])),
+        ("not JSON", Text("Coins=250\nMode=Career\n")),
+        ("empty file", Array.Empty<byte>()),
+        ("zero bytes after a power cut", new byte[64]),
+        ("trailing garbage", Text(Valid + "}")),
+        ("int holding a string", Values("\"Coins\": {\"i\": \"250\"}")),
+        ("int holding a fraction", Values("\"Coins\": {\"i\": 2.5}")),
+        ("int out of range", Values("\"Coins\": {\"i\": 2147483648}")),
+        ("float beyond float range", Values("\"MusicVolume\": {\"f\": 1e39}")),
+        ("float holding a word", Values("\"MusicVolume\": {\"f\": \"loud\"}")),
+        ("string holding a number", Values("\"Mode\": {\"s\": 5}")),
+        ("unknown type tag", Values("\"Coins\": {\"x\": 1}")),
+        ("two type tags", Values("\"Coins\": {\"i\": 1, \"f\": 1}")),
+        ("untagged value", Values("\"Coins\": 250")),
+        ("key written twice", Values("\"Coins\": {\"i\": 1}, \"Coins\": {\"i\": 2}")),
+        ("top level array", Text("[1, 2, 3]")),
+        ("no version", Text("{\"values\": {}}")),
+        ("future version", Text("{\"version\": 2, \"values\": {}}")),
+        ("invalid UTF-8", [.. Text("{\"version\": 1, \"values\": {\"Mode\": {\"s\": \""), 0xff, 0xfe, .. Text("\"}}}")]),
+    };
+
+    public static TheoryData<string, bool> DamagedCases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var (name, _) in damagedFiles)
+        {
+            data.Add(name, true);
+            data.Add(name, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedCases))]
+    public void ADamagedFileIsMovedAsideIntactAndTheGameStarts(string damage, bool withBackup)
+    {
+        byte[] bytes = damagedFiles.Single(c => c.name == damage).bytes;
+        File.WriteAllBytes(FilePath("profile.json"), bytes);
+        if (withBackup) File.WriteAllText(FilePath("profile.json.bak"), GoodBackup);
+
+        var store = Open();
+
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath(Evidence)));
+        Assert.False(File.Exists(FilePath("profile.json")));
+        string line = Assert.Single(Log.Lines);
+        Assert.Contains(FilePath("profile.json"), line);
+        Assert.Contains(Evidence, line);
+        Assert.Contains(withBackup ? "starting from the last good copy profile.json.bak" : "starting from defaults", line);
+        Assert.DoesNotContain('\n', line);
+        if (withBackup)
+        {
+            Assert.Equal(1, store.Count);
+            Assert.True(store.TryGetInt("Coins", out int coins) && coins == 777);
+        }
+        else Assert.Equal(0, store.Count);
+
+        // The restored profile is written back as profile.json; the evidence stays as it was.
+        store.SetString("Mode", "Free");
+        store.EndOfFrame();
+        Log.Clear();
+        var next = Open();
+        Assert.Empty(Log.Lines);
+        Assert.True(next.TryGetString("Mode", out string mode) && mode == "Free");
+        Assert.Equal(withBackup, next.HasKey("Coins"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath(Evidence)));
+    }
+
+    [Fact]
+    public void EvidenceOfAnEarlierDamageIsNeverOverwritten()
+    {
+        string[] contents = { "first", "second", "third" };
+        foreach (var content in contents)
+        {
+            File.WriteAllText(FilePath("profile.json"), content);
+            Open();
+        }
+        Assert.Equal("first", File.ReadAllText(FilePath(Evidence)));
+        Assert.Equal("second", File.ReadAllText(FilePath(Evidence + "-2")));
+        Assert.Equal("third", File.ReadAllText(FilePath(Evidence + "-3")));
+        Assert.Equal(3, Log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("damaged", "damaged")]
+    [InlineData("missing", "good")]
+    [InlineData("missing", "damaged")]
+    public void TheLastGoodCopyIsUsedOnlyWhenItIsSound(string main, string backup)
+    {
+        if (main == "damaged") File.WriteAllText(FilePath("profile.json"), "{\"version\": 1, \"val");
+        File.WriteAllText(FilePath("profile.json.bak"), backup == "good" ? GoodBackup : "not a profile");
+
+        var store = Open();
+
+        string line = Assert.Single(Log.Lines);
+        Assert.Equal(backup == "good", store.TryGetInt("Coins", out int coins) && coins == 777);
+        Assert.Equal(backup == "good" ? 1 : 0, store.Count);
+        Assert.Equal(main == "damaged", File.Exists(FilePath(Evidence)));
+        Assert.Equal(backup == "damaged", File.Exists(FilePath("profile.json.bak.damaged-20240102T030405Z")));
+        if (backup == "damaged")
+        {
+            Assert.Equal("not a profile", File.ReadAllText(FilePath("profile.json.bak.damaged-20240102T030405Z")));
+            Assert.Contains("starting from defaults", line);
+        }
+    }
+}
