@@ -1,0 +1,28 @@
+namespace CarHauler.Engine;
+
+/// <summary>
+/// The UI flattened for the painter: every active canvas by sorting order (then creation order),
+/// depth-first in sibling order, one command per visible image or text. Reuse the list across
+/// frames; building it allocates nothing once the list has grown.
+/// </summary>
+public static class UIDrawList
+{
+    public static void Build(List<UIDrawCommand> into)
+    {
+        into.Clear();
+        var selectables = UIRegistry.selectables;
+        for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshVisuals();
+        UITree.Collect();
+        var elements = UITree.elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.clipped)
+            {
+                e.frame.Bounds(out var min, out var max);
+                if (max.X < e.clipMin.X || min.X > e.clipMax.X || max.Y < e.clipMin.Y || min.Y > e.clipMax.Y) continue;
+            }
+            e.graphic.Emit(into, e);
+        }
+    }
+}
