@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Numerics;
+using CarHauler.Engine;
+
+namespace CarHauler.Bench;
+
+/// <summary>Headless figures: frames stepped per second and managed bytes allocated per frame.</summary>
+public static class HeadlessBench
+{
+    sealed class Spinner : Component
+    {
+        public float speed;
+        public override void Update() => transform.Rotate(0, speed * Time.deltaTime, 0);
+    }
+
+    sealed class Drifter : Component
+    {
+        Vector3 velocity = new(0.1f, 0, 0.05f);
+        public override void FixedUpdate() => transform.localPosition += velocity * Time.deltaTime;
+    }
+
+    public static int Run(string[] args)
+    {
+        int frames = 20000;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = f;
+
+        var dir = Path.Combine(Path.GetTempPath(), "carhauler-bench-" + Environment.ProcessId);
+        try
+        {
+            EngineScene(frames, dir);
+            foreach (var extra in Extras) extra(dir);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    /// <summary>Further headless measurements (the game's own scenes) add themselves here.</summary>
+    public static readonly List<Action<string>> Extras = new();
+
+    static void EngineScene(int frames, string dir)
+    {
+        using var host = new GameHost(new HostOptions { ProfileDirectory = dir, Seed = 1 });
+        SceneManager.Register("Bench", _ => Build());
+        host.LoadScene("Bench");
+        var r = Measure(host, frames);
+        Console.WriteLine($"engine scene, 1000 components: {r.framesPerSecond:N0} frames/s stepped, {r.bytesPerFrame:0.##} bytes allocated per frame");
+    }
+
+    static IEnumerable<float> Build()
+    {
+        var root = new GameObject("root");
+        for (int i = 0; i < 500; i++)
+        {
+            var go = new GameObject("spin" + i);
+            go.transform.SetParent(root.transform, false);
+            go.AddComponent<Spinner>().speed = i % 90;
+            go.AddComponent<Drifter>();
+        }
+        yield return 1f;
+    }
+
+    public readonly record struct Result(double framesPerSecond, double bytesPerFrame, double seconds);
+
+    /// <summary>Warms up, then steps <paramref name="frames"/> frames at 60 Hz and reports speed and allocation.</summary>
+    public static Result Measure(GameHost host, int frames, float dt = 1f / 60)
+    {
+        for (int i = 0; i < 600; i++) host.Step(dt);
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.Step(dt);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Result(frames / sw.Elapsed.TotalSeconds, bytes / (double)frames, sw.Elapsed.TotalSeconds);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using CarHauler.Engine;
+using CarHauler.Game.Level;
+using CarHauler.Game.LevelUI;
+
+namespace CarHauler.Game.Autopilot;
+
+/// <summary>Plays career levels headless with the autopilot and reports each one and a summary.</summary>
+public static class CareerRunner
+{
+    public sealed record LevelResult(int level, bool complete, float gameSeconds, string reason);
+
+    public sealed record Summary(IReadOnlyList<LevelResult> levels, float gameSeconds, double wallSeconds)
+    {
+        public int completed => levels.Count(l => l.complete);
+        public double speed => wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
+    }
+
+    /// <summary>Game-time limit for one level, from its start to the level-complete view.</summary>
+    public const float LevelLimitSeconds = 900f;
+
+    public static int Run(HostOptions options, int first, int last, TextWriter output)
+    {
+        var summary = Play(options, first, last, r => output.WriteLine(Line(r)));
+        output.WriteLine(SummaryLine(summary));
+        return summary.completed == summary.levels.Count ? 0 : 1;
+    }
+
+    public static string Line(LevelResult r) => r.complete
+        ? string.Format(CultureInfo.InvariantCulture, "level {0}: complete in {1:0.0} s", r.level, r.gameSeconds)
+        : $"level {r.level}: failed ({r.reason})";
+
+    public static string SummaryLine(Summary s) => string.Format(CultureInfo.InvariantCulture,
+        "career: {0}/{1} complete, {2:0} s game time, {3:0}× real time", s.completed, s.levels.Count, s.gameSeconds, s.speed);
+
+    public static Summary Play(HostOptions options, int first, int last, Action<LevelResult> onLevel = null)
+    {
+        var results = new List<LevelResult>();
+        var wall = Stopwatch.StartNew();
+        float gameTotal = 0;
+        using var host = CarHaulerGame.CreateHost(options);
+        Autopilot.Attach(host, pressNext: false);
+        PlayerPrefs.SetString("Mode", "Career");
+        if (PlayerPrefs.GetInt("UnlockedLevel") < first) PlayerPrefs.SetInt("UnlockedLevel", first);
+
+        for (int level = first; level <= last; level++)
+        {
+            PlayerPrefs.SetInt("Level", level);
+            host.LoadScene("GamePlay");
+            float start = Time.time;
+            bool reached = host.RunUntil(LevelCompleteShown, LevelLimitSeconds);
+            float took = Time.time - start;
+            gameTotal += took;
+            LevelResult result;
+            if (!reached) result = new LevelResult(level, false, took, Stuck());
+            else
+            {
+                float payStart = Time.time;
+                host.RunUntil(() => PayoutDone() || SceneManager.GetActiveScene().name != "GamePlay", 60f);
+                gameTotal += Time.time - payStart;
+                result = new LevelResult(level, true, took, null);
+            }
+            results.Add(result);
+            onLevel?.Invoke(result);
+        }
+        wall.Stop();
+        return new Summary(results, gameTotal, wall.Elapsed.TotalSeconds);
+    }
+
+    static bool LevelCompleteShown()
+    {
+        var hud = GameUIController.Instance;
+        return EngineObject.IsAlive(hud) && hud.levelCompleteDialog != null && hud.levelCompleteDialog.activeInHierarchy;
+    }
+
+    /// <summary>The wallet has been paid once the end buttons (or the double-reward offer) are on show.</summary>
+    static bool PayoutDone()
+    {
+        var hud = GameUIController.Instance;
+        if (!EngineObject.IsAlive(hud)) return false;
+        var view = hud.levelCompleteDialog?.GetComponent<LevelComplete>();
+        return view != null && view.nextBtn != null && view.nextBtn.activeSelf;
+    }
+
+    static string Stuck()
+    {
+        var gm = GameManager.Instance;
+        if (!EngineObject.IsAlive(gm)) return "no level controller";
+        string vehicle = gm.vehicleType == "" ? "no vehicle" : gm.vehicleType;
+        var v = gm.vehicleType == "truck" ? gm.truck : gm.car;
+        string where = EngineObject.IsAlive(v) ? $" at ({v.transform.position.X:0}, {v.transform.position.Z:0})" : "";
+        return string.Format(CultureInfo.InvariantCulture, "timed out driving the {0}{1}, loading={2}", vehicle, where, gm.isCarLoading);
+    }
+}
