@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
 
         // fixed steps: physics and trigger entries
         Lifecycle.RunPendingStarts();
+        Physics.BeginFixedSteps();
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
         while (fixedAccumulator >= Time.fixedDeltaTime && steps < maxFixedStepsPerFrame)
@@ -67,6 +68,7 @@ public sealed class GameHost : IDisposable
             steps++;
         }
         if (steps == maxFixedStepsPerFrame) fixedAccumulator = 0; // don't spiral after a long hitch
+        Physics.EndFixedSteps(fixedAccumulator / Time.fixedDeltaTime);
 
         // updates, then timed sequences and delayed calls
         Lifecycle.RunPendingStarts();

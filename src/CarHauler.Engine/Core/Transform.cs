@@ -101,6 +101,7 @@ public class Transform : Component
             var ps = newParent == null ? Vector3.One : newParent.lossyScale;
             _localScale = ws / ps;
         }
+        Physics.HierarchyChanged(this); // colliders may now belong to another body
         go.RefreshActive();
     }
 

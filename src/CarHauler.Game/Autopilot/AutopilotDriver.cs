@@ -50,10 +50,10 @@ public sealed class AutopilotDriver : Component
         if (!drive.engineRunning) PressEngine(gm);
         if (!RouteTargets.Collect(gm, route))
         {
-            VehicleInput.SetVirtualPedals(0, 1);
-            VehicleInput.SetVirtualSteer(0);
+            Hold();
             return;
         }
+        VehicleInput.SetVirtualHandbrake(false);
         DriveAlong(gm, drive, vehicleObject.transform);
     }
 
@@ -83,7 +83,7 @@ public sealed class AutopilotDriver : Component
         float lookAhead = isCar ? 7f : 11f;
         lookAhead += MathF.Abs(speed) * 0.6f;
         var aim = PursuitSteering.LookAheadPoint(v.position, route, lookAhead);
-        float steer = PursuitSteering.Steer(v, aim, drive.wheelBase, drive.maxSteerAngle);
+        float steer = PursuitSteering.Steer(v, aim, drive.wheelBase, drive.SteerLimit(MathF.Abs(speed)));
 
         float distanceLeft = RouteLength(v.position);
         float bend = PursuitSteering.BearingDegrees(v, aim);
@@ -187,6 +187,14 @@ public sealed class AutopilotDriver : Component
         var view = hud.levelCompleteDialog.GetComponent<LevelComplete>();
         var next = view?.nextBtn;
         if (next != null && next.activeInHierarchy) next.GetComponent<Button>()?.onClick.Invoke();
+    }
+
+    /// <summary>Stands still on the handbrake: the brake pedal at a standstill would engage reverse.</summary>
+    static void Hold()
+    {
+        VehicleInput.SetVirtualPedals(0, 0);
+        VehicleInput.SetVirtualSteer(0);
+        VehicleInput.SetVirtualHandbrake(true);
     }
 
     public override void OnDisable() => VehicleInput.ClearVirtual();

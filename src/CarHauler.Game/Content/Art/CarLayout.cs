@@ -81,8 +81,9 @@ public sealed class CarLayout
             new Vector3(-wx, c.wheelRadius, front), new Vector3(wx, c.wheelRadius, front),
             new Vector3(-wx, c.wheelRadius, front - c.wheelBase), new Vector3(wx, c.wheelRadius, front - c.wheelBase),
         };
-        c.colliderCenter = new Vector3(0, c.height / 2 + 0.05f, 0);
-        c.colliderSize = new Vector3(c.width, c.height - 0.1f, c.length);
+        // the box clears the ground by 0.3 m so ramp crests and kerbs meet the wheels, not the body
+        c.colliderCenter = new Vector3(0, (c.height + 0.3f) / 2, 0);
+        c.colliderSize = new Vector3(c.width, c.height - 0.3f, c.length);
         return c;
     }
 }

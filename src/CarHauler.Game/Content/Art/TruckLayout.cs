@@ -65,7 +65,7 @@ public sealed class TruckLayout
             cabLength = cabLength, cabHeight = cabHeight, cabWidth = 2.5f,
             bedWidth = bedWidth, bedLength = bedLength, bedTop = bedTop, deckThickness = 0.16f,
             wheelRadius = wheelR, wheelWidth = wheelW,
-            rampLength = 3.5f, rampWidth = 2.4f,
+            rampLength = 4.6f, rampWidth = 2.5f,
         };
         t.length = cabLength + gap + bedLength;
         t.frontZ = t.length / 2; t.rearZ = -t.length / 2;

@@ -1,0 +1,7 @@
+namespace CarHauler.Engine;
+
+public enum RigidbodyInterpolation
+{
+    None,
+    Interpolate,
+}
