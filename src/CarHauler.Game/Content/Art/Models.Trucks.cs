@@ -318,7 +318,8 @@ public static partial class Models
     {
         return Cached("ramp", b =>
         {
-            const float len = 3.5f, hw = 1.2f;
+            var layout = TruckLayout.For(0);
+            float len = layout.rampLength, hw = layout.rampWidth / 2;
             Span<Vector3> plate = stackalloc Vector3[]
             {
                 V(-hw, -0.1f, -len), V(hw, -0.1f, -len), V(hw, -0.1f, 0), V(-hw, -0.1f, 0),
@@ -330,7 +331,8 @@ public static partial class Models
             BoxPair(b, hw - 0.08f, hw, 0, 0.1f, -len + 0.2f, -0.05f, ArtPalette.hazardYellow);
             for (float z = -0.25f; z > -len + 0.3f; z -= 0.3f)
                 Box(b, -hw + 0.1f, hw - 0.1f, 0, 0.025f, z - 0.02f, z + 0.02f, ArtPalette.darkSteel);
-            for (int i = 0; i < 8; i++)
+            int stripes = (int)(2 * hw / 0.3f);
+            for (int i = 0; i < stripes; i++)
             {
                 float xa = -hw + i * 0.3f;
                 Box(b, xa, xa + 0.3f, 0, 0.008f, -len, -len + 0.14f, i % 2 == 0 ? ArtPalette.hazardYellow : ArtPalette.hazardBlack);
