@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using CarHauler.Engine;
+using CarHauler.Game;
+using CarHauler.Game.Autopilot;
 
 namespace CarHauler.Bench;
 
@@ -28,8 +30,9 @@ public static class HeadlessBench
         var dir = Path.Combine(Path.GetTempPath(), "carhauler-bench-" + Environment.ProcessId);
         try
         {
-            EngineScene(frames, dir);
-            foreach (var extra in Extras) extra(dir);
+            EngineScene(frames, Path.Combine(dir, "engine"));
+            DrivingLevel(Path.Combine(dir, "level"));
+            if (!args.Contains("--no-career")) Career(Path.Combine(dir, "career"));
         }
         finally
         {
@@ -38,9 +41,6 @@ public static class HeadlessBench
         return 0;
     }
 
-    /// <summary>Further headless measurements (the game's own scenes) add themselves here.</summary>
-    public static readonly List<Action<string>> Extras = new();
-
     static void EngineScene(int frames, string dir)
     {
         using var host = new GameHost(new HostOptions { ProfileDirectory = dir, Seed = 1 });
@@ -48,6 +48,24 @@ public static class HeadlessBench
         host.LoadScene("Bench");
         var r = Measure(host, frames);
         Console.WriteLine($"engine scene, 1000 components: {r.framesPerSecond:N0} frames/s stepped, {r.bytesPerFrame:0.##} bytes allocated per frame");
+    }
+
+    /// <summary>Level 3 with the autopilot driving: simulation speed and allocation during play.</summary>
+    static void DrivingLevel(string dir)
+    {
+        using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 3 }, autoplay: true);
+        PlayerPrefs.SetString("Mode", "Career");
+        PlayerPrefs.SetInt("Level", 3);
+        PlayerPrefs.SetInt("UnlockedLevel", 3);
+        host.LoadScene("GamePlay");
+        var r = Measure(host, 3600);
+        Console.WriteLine($"career level 3, autopilot driving: {r.framesPerSecond / 60:N0}x real time, {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
+    }
+
+    static void Career(string dir)
+    {
+        var summary = CareerRunner.Play(new HostOptions { ProfileDirectory = dir, Seed = 5 }, 1, 20);
+        Console.WriteLine(CareerRunner.SummaryLine(summary));
     }
 
     static IEnumerable<float> Build()
