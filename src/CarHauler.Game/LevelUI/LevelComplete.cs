@@ -103,7 +103,7 @@ public sealed class LevelComplete : Component
             StartCoroutine(nameof(TotalCoins));
             yield break;
         }
-        StopCoroutine(nameof(TotalCoins));
+        // this copy carries on through the pause below, so it must not stop itself by name
         yield return new WaitForSeconds(0.5f);
         totalEarnCount = Wallet.TotalCoins() + totalCount;
         earnCount = totalEarnCount - 50;
@@ -125,7 +125,6 @@ public sealed class LevelComplete : Component
             StartCoroutine(nameof(TotalEarnCount));
             yield break;
         }
-        StopCoroutine(nameof(TotalEarnCount));
         yield return StarsAndReveal();
     }
 

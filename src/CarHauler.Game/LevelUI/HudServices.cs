@@ -1,0 +1,19 @@
+namespace CarHauler.Game.LevelUI;
+
+/// <summary>
+/// The HUD's optional collaborators: the ad controller and the analytics event sender. A missing one skips
+/// its steps silently. The game has neither yet, so both lookups find nothing; each one is set by the
+/// composition root when that component joins the game.
+/// </summary>
+public static class HudServices
+{
+    /// <summary>The live ad controller, or null when there is none.</summary>
+    public static Func<IHudAds> ads = () => null;
+
+    /// <summary>Sends a named analytics event; null while there is no sender.</summary>
+    public static Action<string> analytics;
+
+    public static IHudAds Ads => ads?.Invoke();
+
+    public static void SendEvent(string name) => analytics?.Invoke(name);
+}
