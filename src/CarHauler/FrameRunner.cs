@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using CarHauler.Engine;
+using Raylib_cs;
+
+namespace CarHauler;
+
+/// <summary>
+/// One real frame of the desktop program: input fed, the host stepped, sound streamed, then the
+/// 3D scene, the UI and the overlay painted and presented. The window loop and the windowed
+/// benchmark both run frames through here, so the benchmark measures exactly what players get.
+/// </summary>
+sealed class FrameRunner : IDisposable
+{
+    public readonly GameHost host;
+    public readonly TextureCache textures = new();
+    public readonly Renderer3D renderer;
+    public readonly UIPainter painter;
+    public readonly InputFeeder input = new();
+    readonly AudioOutput audio;
+
+    public FrameRunner(GameHost host, bool withAudio)
+    {
+        this.host = host;
+        renderer = new Renderer3D(textures);
+        painter = new UIPainter(textures);
+        audio = withAudio ? AudioOutput.Open() : null;
+    }
+
+    /// <summary>Runs one frame; with <paramref name="screenshotPath"/> saves it and returns the milliseconds that took.</summary>
+    public double Frame(float dt, string screenshotPath = null)
+    {
+        FeedInput(dt);
+        return StepAndDraw(dt, screenshotPath);
+    }
+
+    /// <summary>The first half of a frame: the window size and the input for the step to come.</summary>
+    public void FeedInput(float dt)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        input.Feed(dt);
+    }
+
+    /// <summary>The second half: step, sound, draw, present.</summary>
+    public double StepAndDraw(float dt, string screenshotPath = null)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        host.Step(dt);
+        audio?.Pump();
+
+        Raylib.BeginDrawing();
+        renderer.Render(w, h);
+        painter.Paint();
+        double shotMs = 0;
+        if (screenshotPath != null)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            SaveScreenshot(screenshotPath);
+            shotMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        return shotMs;
+    }
+
+    /// <summary>Reads back what has been drawn this frame (before it is presented) and writes a PNG.</summary>
+    static void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Log.Write(ok ? $"screenshot saved to {full}" : $"screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        painter.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+    }
+}

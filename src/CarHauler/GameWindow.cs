@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using CarHauler.Engine;
+using Raylib_cs;
+
+namespace CarHauler;
+
+/// <summary>
+/// The desktop window and its main loop: 1280×720 resizable, 4× multisampling, vsync unless a
+/// fixed number of frames is being measured. F11 toggles fullscreen, F12 saves a screenshot into
+/// the profile folder.
+/// </summary>
+static class GameWindow
+{
+    public const string Title = "CarHauler";
+
+    public static int Run(CommandLine cl, HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (cl.frames == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        string rayDir = OpenWindow(cl.width, cl.height);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
+            RemoveScratch(rayDir);
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
+        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        Raylib.SetTargetFPS(0);
+
+        GameHost host = null;
+        FrameRunner runner = null;
+        try
+        {
+            Application.isHeadless = false;
+            Application.urlOpener = Application.OpenWithDesktop;
+            host = HostFactory.Create(options with { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay);
+            string scene = cl.scene ?? HostFactory.FirstScene;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"carhauler: unknown scene '{scene}'");
+                return 2;
+            }
+            Program.WriteProfileKeys(cl);
+            host.LoadScene(scene);
+            runner = new FrameRunner(host, withAudio: true);
+            Screen.fullScreen = cl.fullscreen;
+            return Loop(cl, options, runner);
+        }
+        finally
+        {
+            runner?.Dispose();
+            host?.Dispose();
+            Application.urlOpener = null;
+            Raylib.CloseWindow();
+            RemoveScratch(rayDir);
+        }
+    }
+
+    /// <summary>
+    /// raylib saves its own "screenshotNNN.png" on F12 into the folder that was current when the
+    /// window opened. Ours go to the profile folder, so the window opens from a scratch folder that
+    /// is removed at exit, and the player's folder stays clean. Returns the scratch folder.
+    /// </summary>
+    public static string OpenWindow(int width, int height, string title = Title)
+    {
+        string cwd = Directory.GetCurrentDirectory();
+        string scratch = Path.Combine(Path.GetTempPath(), "carhauler-window-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratch = null;
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+        return scratch;
+    }
+
+    public static void RemoveScratch(string scratch)
+    {
+        if (scratch == null) return;
+        try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static int Loop(CommandLine cl, HostOptions options, FrameRunner runner)
+    {
+        var stats = new FrameStats(Math.Max(cl.frames, 1));
+        bool windowFullscreen = false;
+        float dt = 1f / 60;
+        long last = Stopwatch.GetTimestamp();
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !Application.isQuitting)
+        {
+            long start = Stopwatch.GetTimestamp();
+            if (frame > 0) dt = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+            last = start;
+
+            runner.FeedInput(dt);
+            if (runner.input.WasPressed(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+            if (Screen.fullScreen != windowFullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                windowFullscreen = Screen.fullScreen;
+            }
+
+            bool lastFrame = cl.frames > 0 && frame == cl.frames - 1;
+            string shot = lastFrame ? cl.screenshot : null;
+            if (shot == null && runner.input.WasPressed(KeyCode.F12)) shot = F12Path(options);
+            double shotMs = runner.StepAndDraw(dt, shot);
+            frame++;
+            if (cl.frames > 0) stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds - shotMs);
+            if (lastFrame) break;
+        }
+
+        // asked for a picture of a session the player ended: the frame after the last one will do
+        if (cl.frames == 0 && cl.screenshot != null) runner.Frame(dt, cl.screenshot);
+        if (cl.frames > 0) Console.WriteLine(stats.Report(stats.Count));
+        return 0;
+    }
+
+    static string F12Path(HostOptions options)
+    {
+        string dir = Path.Combine(options.ProfileDirectory ?? ProfilePaths.DefaultDirectory(), "screenshots");
+        return Path.Combine(dir, "carhauler-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using CarHauler.Engine;
+
+namespace CarHauler;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var cl, out string error))
+        {
+            Console.Error.WriteLine("carhauler: " + error);
+            return 2;
+        }
+        if (cl.help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        var options = ToHostOptions(cl);
+        // a career run reports one line per level; the game's diagnostic log would bury them
+        if (cl.headless && cl.hasCareer) return CareerLauncher.Run(cl, options);
+        LogEcho.Install();
+        if (cl.headless) return RunHeadlessFrames(cl, options);
+        return GameWindow.Run(cl, options);
+    }
+
+    public static HostOptions ToHostOptions(CommandLine cl) => new()
+    {
+        ProfileDirectory = cl.profileDirectory != null ? Path.GetFullPath(cl.profileDirectory) : null,
+        Online = !cl.offline,
+        Seed = cl.seed ?? Environment.TickCount & 0x7fffffff,
+        ScreenWidth = cl.width,
+        ScreenHeight = cl.height,
+    };
+
+    /// <summary>The profile keys the command line sets, written after the host opened the profile and before the first scene.</summary>
+    public static void WriteProfileKeys(CommandLine cl)
+    {
+        if (cl.mode != null) PlayerPrefs.SetString("Mode", cl.mode);
+        if (cl.level is int level) PlayerPrefs.SetInt("Level", level);
+        if (cl.truck is int truck) PlayerPrefs.SetInt("Vehicle", truck);
+        if (cl.mode != null || cl.level != null || cl.truck != null) PlayerPrefs.Save();
+    }
+
+    /// <summary>--headless --frames N: steps the scene without a window at 60 Hz and reports the step times.</summary>
+    static int RunHeadlessFrames(CommandLine cl, HostOptions options)
+    {
+        using var host = HostFactory.Create(options, cl.autoplay);
+        string scene = cl.scene ?? HostFactory.FirstScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"carhauler: unknown scene '{scene}'");
+            return 2;
+        }
+        WriteProfileKeys(cl);
+        host.LoadScene(scene);
+        var stats = new FrameStats(cl.frames);
+        for (int i = 0; i < cl.frames && !Application.isQuitting; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60);
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Console.WriteLine(stats.Report(stats.Count));
+        return 0;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CarHauler;
+
+/// <summary>
+/// A mesh's vertex array on the GPU, kept in <see cref="CarHauler.Engine.Mesh.hostHandle"/>.
+/// Attributes: 0 position, 1 uv, 2 normal, 3 colour (the locations raylib binds for every shader).
+/// </summary>
+sealed class GpuMesh
+{
+    public uint vao, vboPosition, vboUv, vboNormal, vboColor, ebo;
+    /// <summary>Index count when indexed, vertex count otherwise.</summary>
+    public int drawCount;
+    public bool indexed;
+    /// <summary>Sizes the buffers were made for, so an edit of the same shape updates in place.</summary>
+    public int vertexCapacity, indexCapacity;
+    public int version = int.MinValue;
+    public int lastUsedFrame;
+    /// <summary>The cache that made the buffers; another cache adopts the handle and uploads again.</summary>
+    public object owner;
+    public int uploads;
+    public Vector3 boundsMin, boundsMax;
+
+    public bool IsLoaded => vao != 0;
+
+    public void Draw()
+    {
+        if (drawCount == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        unsafe
+        {
+            if (indexed) Rlgl.DrawVertexArrayElements(0, drawCount, null);
+            else Rlgl.DrawVertexArray(0, drawCount);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Unload()
+    {
+        if (vao == 0) return;
+        Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(vboPosition);
+        Rlgl.UnloadVertexBuffer(vboUv);
+        Rlgl.UnloadVertexBuffer(vboNormal);
+        Rlgl.UnloadVertexBuffer(vboColor);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        vao = vboPosition = vboUv = vboNormal = vboColor = ebo = 0;
+        drawCount = vertexCapacity = indexCapacity = 0;
+        version = int.MinValue;
+    }
+}

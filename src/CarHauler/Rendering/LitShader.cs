@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CarHauler;
+
+/// <summary>
+/// Our surface shader: per-pixel sun (Lambert and a soft Blinn-Phong highlight) with a filtered
+/// shadow-map lookup, hemispheric sky/ground ambient, vertex colour × material colour × texture,
+/// emission, an unlit switch and distance fog toward the horizon colour. Colours are authored in
+/// display space; lighting happens in (approximately) linear space and goes back at the end.
+/// </summary>
+sealed unsafe class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matViewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform float unlit;
+        uniform vec3 sunDir;        // toward the sun
+        uniform vec3 sunColor;      // linear, times intensity
+        uniform vec3 ambientSky;    // linear
+        uniform vec3 ambientGround; // linear
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;      // display space
+        uniform vec2 fogParams;     // start distance, 1 / (end - start)
+        uniform mat4 matLight;
+        uniform vec4 shadowParams;  // on, texel size (uv), depth bias, normal offset (m)
+        out vec4 finalColor;
+
+        // one bilinear-weighted 2x2 comparison
+        float shadowTap(vec2 uv, float depth)
+        {
+            vec2 size = vec2(1.0 / shadowParams.y);
+            vec2 st = uv * size - 0.5;
+            vec2 base = (floor(st) + 0.5) / size;
+            vec2 f = fract(st);
+            float t = shadowParams.y;
+            float a = step(depth, texture(shadowMap, base).r);
+            float b = step(depth, texture(shadowMap, base + vec2(t, 0.0)).r);
+            float c = step(depth, texture(shadowMap, base + vec2(0.0, t)).r);
+            float d = step(depth, texture(shadowMap, base + vec2(t, t)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float sunVisibility(vec3 n, float ndl, float dist)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec3 p = fragPos + n * shadowParams.w * (1.5 - ndl);
+            vec4 lp = matLight * vec4(p, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            vec2 edge = min(c.xy, 1.0 - c.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            if (fade <= 0.0 || c.z >= 1.0) return 1.0;
+            float depth = c.z - shadowParams.z;
+            // far away the soft edge is smaller than a pixel: one filtered tap does
+            if (dist > 22.0) return mix(1.0, shadowTap(c.xy, depth), fade);
+            float t = shadowParams.y;
+            float lit = shadowTap(c.xy + vec2(-0.75, -0.75) * t, depth)
+                      + shadowTap(c.xy + vec2( 0.75, -0.75) * t, depth)
+                      + shadowTap(c.xy + vec2(-0.75,  0.75) * t, depth)
+                      + shadowTap(c.xy + vec2( 0.75,  0.75) * t, depth);
+            return mix(1.0, lit * 0.25, fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * fragColor * colDiffuse;
+            if (base.a < 0.004) discard;
+            vec3 albedo = base.rgb * base.rgb;
+            vec3 color = albedo;
+            float dist = length(fragPos - viewPos);
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, sunDir), 0.0);
+                float vis = ndl > 0.0 ? sunVisibility(n, ndl, dist) : 0.0;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 h = normalize(v + sunDir);
+                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
+                color = albedo * (ambient + sunColor * (ndl * vis)) + sunColor * (spec * vis);
+            }
+            color += albedo * emission;
+            // soft shoulder so bright sunlit faces don't clip flat
+            color = color / (1.0 + max(color - 0.85, 0.0) * 0.9);
+            vec3 display = sqrt(max(color, 0.0));
+            float fog = clamp((dist - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(display, fogColor, fog * fog), base.a);
+        }
+        """;
+
+    public Shader shader;
+    public int locViewProj, locModel, locNormal, locUv, locColor, locEmission, locUnlit;
+    public int locSunDir, locSunColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogParams;
+    public int locLight, locShadowParams, locTexture, locShadowMap;
+
+    public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        locViewProj = Loc("matViewProj"); locModel = Loc("matModel"); locNormal = Loc("matNormal");
+        locUv = Loc("uvTransform"); locColor = Loc("colDiffuse"); locEmission = Loc("emission"); locUnlit = Loc("unlit");
+        locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor"); locAmbientSky = Loc("ambientSky");
+        locAmbientGround = Loc("ambientGround"); locViewPos = Loc("viewPos"); locFogColor = Loc("fogColor");
+        locFogParams = Loc("fogParams"); locLight = Loc("matLight"); locShadowParams = Loc("shadowParams");
+        locTexture = Loc("texture0"); locShadowMap = Loc("shadowMap");
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+    public static void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    public static void Set(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+    public static void Set(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+    public static void Set(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    public static void Set(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    /// <summary>Takes a System.Numerics (row-vector) matrix; GLSL multiplies column vectors, hence the transpose.</summary>
+    public static void Set(int loc, in Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib.UnloadShader(shader);
+        shader = default;
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+using CarHauler.Engine;
+using Raylib_cs;
+using Color = CarHauler.Engine.Color;
+using Material = CarHauler.Engine.Material;
+
+namespace CarHauler;
+
+/// <summary>
+/// Draws the scene the engine lists in <see cref="RenderRegistry"/>: sky, sun shadow map, opaque
+/// meshes front to back, route ribbons, then transparent meshes back to front.
+/// <para>
+/// The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's camera looks down −Z.
+/// The view matrix flips Z after the engine's own view transform, so +X stays on the right of the
+/// screen; that flip mirrors winding, which the mesh upload undoes by reversing every triangle.
+/// World space in the shaders is the engine's world space.
+/// </para>
+/// </summary>
+sealed unsafe class Renderer3D : IDisposable
+{
+    public const int DefaultShadowMapSize = 2048;
+    /// <summary>Half-width in metres of the square around the camera that gets real shadows.</summary>
+    public float shadowRadius = 45f;
+    public bool shadowsEnabled = true;
+
+    struct Item
+    {
+        public MeshRenderer renderer;
+        public GpuMesh mesh;
+        public Material material;
+        public Matrix4x4 world;
+        public Vector3 min, max;
+        /// <summary>A negative scale turns the mesh inside out; its back faces are the ones to cull.</summary>
+        public bool mirrored;
+    }
+
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures;
+    readonly LitShader lit;
+    readonly SkyPass sky;
+    readonly ShadowMap shadow;
+    readonly LineRibbons ribbons = new();
+    static readonly Material defaultMaterial = new(Color.white) { name = "Default" };
+
+    Item[] items = new Item[1024];
+    int itemCount;
+    int[] order = new int[1024];
+    float[] keys = new float[1024];
+    (int first, int count)[] lineRanges = new (int, int)[16];
+
+    // rlgl's cull-face modes
+    const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Fog starts at this share of its full distance.</summary>
+    const float FogStartShare = 0.3f;
+    const float MinFogEnd = 120f;
+    float fogEnd;
+    Vector3 sceneMin, sceneMax;
+
+    uint boundTexture;
+    Material boundMaterial;
+
+    /// <summary>Draw calls and culled meshes of the last frame (for the benchmark and debugging).</summary>
+    public int drawCalls, culled, shadowCasters;
+
+    public MeshCache Meshes => meshes;
+    public bool HasShadowMap => shadow.IsValid;
+
+    public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
+    {
+        this.textures = textures;
+        lit = new LitShader();
+        sky = new SkyPass();
+        shadow = new ShadowMap(shadowMapSize);
+        if (!lit.IsValid) Log.Write("renderer: the lighting shader did not compile; drawing with raylib's default shader");
+        if (!shadow.IsValid) Log.Write("renderer: no shadow map on this GPU; drawing without sun shadows");
+    }
+
+    public void Render(int width, int height)
+    {
+        drawCalls = culled = shadowCasters = 0;
+        var cam = Camera.current;
+        if (cam == null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            EndFrame();
+            return;
+        }
+
+        // camera
+        var ct = cam.transform;
+        var camPos = ct.position;
+        var camRot = ct.rotation;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var viewLh);
+        var view = viewLh * Matrix4x4.CreateScale(1, 1, -1);
+        float near = MathF.Max(cam.nearClipPlane, 0.01f);
+        float far = MathF.Max(cam.farClipPlane, near + 1f);
+        var proj = Perspective(cam.fieldOfView, (float)width / height, near, far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProj(viewProj);
+        var camFwd = Vector3.Transform(Vector3.UnitZ, camRot);
+
+        // sun and ambient (linear)
+        Light sun = null;
+        foreach (var l in RenderRegistry.lights)
+            if (l.type == LightType.Directional) { sun = l; break; }
+        Vector3 lightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 sunColor = Vector3.Zero;
+        Vector3 ambientSky = new(0.3f), ambientGround = new(0.1f);
+        if (sun != null)
+        {
+            lightDir = Vector3.Normalize(sun.transform.forward);
+            sunColor = Linear(sun.color) * sun.intensity;
+            ambientSky = Linear(sun.ambientSky);
+            ambientGround = Linear(sun.ambientGround);
+        }
+        var toSun = -lightDir;
+
+        // sky colours (display space) from the camera's background colour
+        var bg = new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b);
+        var horizon = Vector3.Lerp(bg, Vector3.One, 0.3f);
+        var zenith = Vector3.Lerp(bg, new Vector3(0.16f, 0.38f, 0.74f), 0.55f);
+        Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+        Rlgl.DrawRenderBatchActive();
+        // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+            sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
+        var fogColor = cam.clearFlags == CameraClearFlags.Skybox ? horizon : bg;
+
+        Gather();
+        UpdateFog(camPos, far);
+
+        // sun shadows
+        bool shadows = shadowsEnabled && shadow.IsValid && sun != null && lit.IsValid;
+        if (shadows)
+        {
+            var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
+            flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
+            shadow.Fit(camPos + flatFwd * (shadowRadius * 0.6f), lightDir, shadowRadius);
+            shadow.Begin();
+            for (int i = 0; i < itemCount; i++)
+            {
+                ref var it = ref items[i];
+                if (!it.renderer.castShadow || it.material.transparent || it.material.unlit) continue;
+                if (!shadow.frustum.Intersects(it.min, it.max)) continue;
+                shadow.Draw(it.mesh, it.world);
+                shadowCasters++;
+            }
+            shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
+        // scene shader, per-frame values
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(lit.shader.Id);
+        LitShader.Set(lit.locViewProj, viewProj);
+        LitShader.Set(lit.locSunDir, toSun);
+        LitShader.Set(lit.locSunColor, sunColor);
+        LitShader.Set(lit.locAmbientSky, ambientSky);
+        LitShader.Set(lit.locAmbientGround, ambientGround);
+        LitShader.Set(lit.locViewPos, camPos);
+        LitShader.Set(lit.locFogColor, fogColor);
+        LitShader.Set(lit.locFogParams, new Vector2(fogEnd * FogStartShare, 1f / MathF.Max(fogEnd * (1f - FogStartShare), 1f)));
+        LitShader.Set(lit.locTexture, 0);
+        LitShader.Set(lit.locShadowMap, 1);
+        if (shadows)
+        {
+            LitShader.Set(lit.locLight, shadow.lightViewProj);
+            LitShader.Set(lit.locShadowParams, new Vector4(1f, shadow.TexelUv, ShadowMap.DepthPerMetre * 0.04f, shadow.TexelMetres * 1.2f));
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+        }
+        else LitShader.Set(lit.locShadowParams, Vector4.Zero);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = uint.MaxValue;
+        boundMaterial = null;
+
+        // opaque, nearest first so hidden pixels are rejected by depth before shading
+        int n = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            if (it.material.transparent) continue;
+            if (!frustum.Intersects(it.min, it.max)) { culled++; continue; }
+            order[n] = i;
+            keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
+            n++;
+        }
+        Array.Sort(keys, order, 0, n);
+        for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+
+        // route ribbons and transparent meshes blend over what's there, without writing depth
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        DrawLines();
+
+        n = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            if (!it.material.transparent) continue;
+            if (!frustum.Intersects(it.min, it.max)) { culled++; continue; }
+            order[n] = i;
+            keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
+            n++;
+        }
+        Array.Sort(keys, order, 0, n);
+        for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+
+        // hand the GL state back the way raylib's 2D drawing expects it
+        Rlgl.DisableShader();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        meshes.EndFrame();
+        for (int i = 0; i < itemCount; i++) items[i].renderer = null; // don't keep a left scene alive
+        itemCount = 0;
+    }
+
+    /// <summary>
+    /// Fog is full at the farthest corner of the scene's bounds (or the far plane if nearer), so the
+    /// edge of the ground never shows as a line against the sky. Eased, so a spawned object far
+    /// away doesn't make the haze jump.
+    /// </summary>
+    void UpdateFog(Vector3 camPos, float far)
+    {
+        float reach = 0;
+        if (itemCount > 0)
+        {
+            float dx = MathF.Max(MathF.Abs(sceneMin.X - camPos.X), MathF.Abs(sceneMax.X - camPos.X));
+            float dz = MathF.Max(MathF.Abs(sceneMin.Z - camPos.Z), MathF.Abs(sceneMax.Z - camPos.Z));
+            reach = MathF.Sqrt(dx * dx + dz * dz);
+        }
+        float target = Math.Clamp(reach, MinFogEnd, far * 0.95f);
+        float dt = Time.unscaledDeltaTime;
+        fogEnd = fogEnd <= 0 || dt <= 0 ? target : MathX.Damp(fogEnd, target, 2f, dt);
+    }
+
+    void Gather()
+    {
+        var list = RenderRegistry.meshes;
+        if (items.Length < list.Count)
+        {
+            int size = Math.Max(list.Count, items.Length * 2);
+            items = new Item[size];
+            order = new int[size];
+            keys = new float[size];
+        }
+        itemCount = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var mr = list[i];
+            var mesh = mr.mesh;
+            if (mesh == null) continue;
+            var gm = meshes.Get(mesh);
+            if (gm.drawCount == 0) continue;
+            ref var it = ref items[itemCount++];
+            it.renderer = mr;
+            it.mesh = gm;
+            it.material = mr.material ?? defaultMaterial;
+            it.world = mr.transform.localToWorldMatrix;
+            it.mirrored = it.world.GetDeterminant() < 0;
+            Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, it.world, out it.min, out it.max);
+            if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }
+            else { sceneMin = Vector3.Min(sceneMin, it.min); sceneMax = Vector3.Max(sceneMax, it.max); }
+        }
+    }
+
+    void DrawItem(ref Item it)
+    {
+        BindMaterial(it.material);
+        LitShader.Set(lit.locModel, it.world);
+        Matrix4x4.Invert(it.world, out var inv);
+        // the shader wants inverse(model) transposed in column-vector terms, i.e. inverse(model) as uploaded
+        LitShader.Set(lit.locNormal, Matrix4x4.Transpose(inv));
+        if (it.mirrored) Rlgl.SetCullFace(CullFront);
+        it.mesh.Draw();
+        if (it.mirrored) Rlgl.SetCullFace(CullBack);
+        drawCalls++;
+    }
+
+    void BindMaterial(Material m)
+    {
+        uint tex = m.mainTexture != null ? textures.GetId(m.mainTexture) : Rlgl.GetTextureIdDefault();
+        if (tex != boundTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            boundTexture = tex;
+        }
+        if (ReferenceEquals(m, boundMaterial)) return;
+        boundMaterial = m;
+        LitShader.Set(lit.locColor, m.color.ToVector4());
+        LitShader.Set(lit.locUv, new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        LitShader.Set(lit.locEmission, m.emission);
+        LitShader.Set(lit.locUnlit, m.unlit ? 1f : 0f);
+    }
+
+    void DrawLines()
+    {
+        var lines = RenderRegistry.lines;
+        if (lines.Count == 0) return;
+        if (lineRanges.Length < lines.Count) lineRanges = new (int, int)[lines.Count * 2];
+        ribbons.Clear();
+        for (int i = 0; i < lines.Count; i++) lineRanges[i] = ribbons.Add(lines[i]);
+        if (ribbons.VertexCount == 0) return;
+        ribbons.Upload();
+        Rlgl.DisableBackfaceCulling();
+        LitShader.Set(lit.locModel, Matrix4x4.Identity);
+        LitShader.Set(lit.locNormal, Matrix4x4.Identity);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (first, count) = lineRanges[i];
+            if (count == 0) continue;
+            var m = lines[i].material;
+            // a route line reads as paint on the road: full colour, whatever the sun does
+            uint tex = m?.mainTexture != null ? textures.GetId(m.mainTexture) : Rlgl.GetTextureIdDefault();
+            if (tex != boundTexture) { Rlgl.EnableTexture(tex); boundTexture = tex; }
+            boundMaterial = null;
+            var color = m?.color ?? Color.white;
+            LitShader.Set(lit.locColor, color.ToVector4());
+            var scale = m?.mainTextureScale ?? Vector2.One;
+            var offset = m?.mainTextureOffset ?? Vector2.Zero;
+            LitShader.Set(lit.locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+            LitShader.Set(lit.locEmission, 0f);
+            LitShader.Set(lit.locUnlit, 1f);
+            ribbons.Draw(first, count);
+            drawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>OpenGL perspective for a right-handed view (looking down −Z), row-vector form; fov is vertical, in degrees.</summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    static Vector3 Linear(Color c) => new(c.r * c.r, c.g * c.g, c.b * c.b);
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        ribbons.Dispose();
+        shadow.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,89 @@
+using CarHauler.Engine;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace CarHauler;
+
+/// <summary>
+/// Uploads engine textures on first use and again when their version changes; shared by the 3D
+/// renderer and the UI painter. Smooth textures get mipmaps and trilinear filtering.
+/// </summary>
+sealed unsafe class TextureCache : IDisposable
+{
+    const int EvictAfterFrames = 1800;
+
+    readonly List<GpuTexture> all = new(128);
+    int frame;
+
+    public Texture2D Get(Texture t)
+    {
+        if (t.hostHandle is not GpuTexture g)
+        {
+            g = new GpuTexture();
+            t.hostHandle = g;
+        }
+        if (g.owner != this)
+        {
+            g.owner = this;
+            g.texture = default;
+            g.version = int.MinValue;
+            all.Add(g);
+        }
+        if (g.version != t.version || !g.IsLoaded || g.smooth != t.smooth || g.repeat != t.repeat) Upload(t, g);
+        g.lastUsedFrame = frame;
+        return g.texture;
+    }
+
+    public uint GetId(Texture t) => Get(t).Id;
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 600 != 0) return;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var g = all[i];
+            if (frame - g.lastUsedFrame <= EvictAfterFrames) continue;
+            g.Unload();
+            g.owner = null;
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+        }
+    }
+
+    static void Upload(Texture t, GpuTexture g)
+    {
+        bool sameSize = g.IsLoaded && g.texture.Width == t.width && g.texture.Height == t.height && g.smooth == t.smooth;
+        fixed (byte* p = t.pixels)
+        {
+            if (sameSize)
+            {
+                Raylib.UpdateTexture(g.texture, p);
+            }
+            else
+            {
+                g.Unload();
+                var image = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                g.texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        if (t.smooth && g.texture.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref g.texture);
+            Raylib.SetTextureFilter(g.texture, TextureFilter.Trilinear);
+            // ground tiles are seen at grazing angles; anisotropy only adds to the trilinear filter
+            if (t.repeat) Raylib.SetTextureFilter(g.texture, TextureFilter.Anisotropic4X);
+        }
+        else Raylib.SetTextureFilter(g.texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(g.texture, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        g.version = t.version;
+        g.smooth = t.smooth;
+        g.repeat = t.repeat;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in all) { g.Unload(); g.owner = null; }
+        all.Clear();
+    }
+}
