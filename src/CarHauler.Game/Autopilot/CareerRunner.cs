@@ -9,7 +9,8 @@ namespace CarHauler.Game.Autopilot;
 /// <summary>Plays career levels headless with the autopilot and reports each one and a summary.</summary>
 public static class CareerRunner
 {
-    public sealed record LevelResult(int level, bool complete, float gameSeconds, string reason);
+    /// <param name="legs">The arrow groups the level went through, in order (0 truck, 1 car onto the truck, 2 haul, 3 car to its spot).</param>
+    public sealed record LevelResult(int level, bool complete, float gameSeconds, string reason, IReadOnlyList<int> legs);
 
     public sealed record Summary(IReadOnlyList<LevelResult> levels, float gameSeconds, double wallSeconds)
     {
@@ -49,23 +50,40 @@ public static class CareerRunner
             PlayerPrefs.SetInt("Level", level);
             host.LoadScene("GamePlay");
             float start = Time.time;
-            bool reached = host.RunUntil(LevelCompleteShown, LevelLimitSeconds);
+            var legs = new List<int>(4);
+            bool reached = host.RunUntil(() => { NoteLeg(legs); return LevelCompleteShown(); }, LevelLimitSeconds);
             float took = Time.time - start;
             gameTotal += took;
             LevelResult result;
-            if (!reached) result = new LevelResult(level, false, took, Stuck());
+            if (!reached) result = new LevelResult(level, false, took, Stuck(), legs);
             else
             {
                 float payStart = Time.time;
                 host.RunUntil(() => PayoutDone() || SceneManager.GetActiveScene().name != "GamePlay", 60f);
                 gameTotal += Time.time - payStart;
-                result = new LevelResult(level, true, took, null);
+                result = new LevelResult(level, true, took, null, legs);
             }
             results.Add(result);
             onLevel?.Invoke(result);
         }
         wall.Stop();
         return new Summary(results, gameTotal, wall.Elapsed.TotalSeconds);
+    }
+
+    static void NoteLeg(List<int> legs)
+    {
+        int leg = ActiveLeg(GameManager.Instance);
+        if (leg >= 0 && (legs.Count == 0 || legs[^1] != leg)) legs.Add(leg);
+    }
+
+    /// <summary>Index of the active arrow group, or -1.</summary>
+    public static int ActiveLeg(GameManager gm)
+    {
+        if (!EngineObject.IsAlive(gm) || !EngineObject.IsAlive(gm.wayPoints)) return -1;
+        var groups = gm.wayPoints.transform;
+        for (int i = 0; i < groups.childCount; i++)
+            if (groups.GetChild(i).gameObject.activeSelf) return i;
+        return -1;
     }
 
     static bool LevelCompleteShown()

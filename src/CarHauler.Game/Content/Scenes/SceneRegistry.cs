@@ -9,7 +9,7 @@ public static class SceneRegistry
     {
         SceneManager.Register("Boot", BootScene.Build);
         SceneManager.Register("MainMenu", MainMenuScene.Build);
-        SceneManager.Register("GamePlay", DemoGamePlayScene.Build);
+        SceneManager.Register("GamePlay", GamePlayScene.Build);
         SceneManager.Register("GameControl", GameControlScene.Build);
     }
 }

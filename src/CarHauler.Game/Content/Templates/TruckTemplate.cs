@@ -1,0 +1,202 @@
+using System.Numerics;
+using CarHauler.Engine;
+using CarHauler.Engine.Packages.Vehicles;
+using CarHauler.Game.Level;
+
+namespace CarHauler.Game.Content;
+
+/// <summary>
+/// "Trucks/truck0..3": the four car transporters, slowest and cheapest first. The truck's own frame is
+/// <see cref="TruckLayout"/>'s (origin on the ground under the truck's middle, cab toward +Z).
+/// Children: 0 "Body" (cab and bed), 1 "Ramp" (hinge pivot with the "OpenRamp"/"CloseRamp" clips, its
+/// plate collider under it), 2 "CarLoading" (the loading marker on the bed), 3 "ParkingCamera", then the wheels.
+/// </summary>
+public static class TruckTemplate
+{
+    public const int Count = TruckLayout.StyleCount;
+    /// <summary>A little longer than the art's plate (it is stretched to this): about 20° up to the deck, yet low enough when raised for the chase camera to see over it.</summary>
+    public const float RampLength = 3.8f;
+    public const float RampSeconds = 2.5f;
+    /// <summary>The loading trigger starts this far ahead of the car's slot, so a car touches it when it is nearly in place.</summary>
+    public const float LoadingTriggerAhead = 1.9f, LoadingTriggerDepth = 2f;
+    public const float CameraHeight = 9f, CameraDistance = 16f;
+
+    readonly struct Tuning
+    {
+        public readonly float mass, maxSpeedKmh, motorForce, brakeForce, centerOfMassHeight;
+        public Tuning(float mass, float maxSpeedKmh, float motorForce, float brakeForce, float centerOfMassHeight)
+        {
+            this.mass = mass; this.maxSpeedKmh = maxSpeedKmh; this.motorForce = motorForce; this.brakeForce = brakeForce;
+            this.centerOfMassHeight = centerOfMassHeight;
+        }
+    }
+
+    static readonly Tuning[] tunings =
+    {
+        new(10000, 70, 22000, 52000, 1.0f),
+        new(9000, 76, 22000, 48000, 1.0f),
+        new(12000, 82, 31000, 62000, 1.05f),
+        new(10500, 90, 30000, 57000, 1.0f),
+    };
+
+    /// <summary>The ramp's local angles when lowered: its far edge on the ground.</summary>
+    public static Vector3 RampOpenEuler(int style) =>
+        new(-MathF.Asin(Math.Clamp(TruckLayout.For(style).bedTop / RampLength, 0f, 1f)) * MathX.Rad2Deg, 0, 0);
+
+    /// <summary>The ramp raised: standing upright at the rear of the bed.</summary>
+    public static readonly Vector3 RampClosedEuler = new(90, 0, 0);
+
+    /// <summary>Where a loaded car's ground centre rests, in the truck's frame.</summary>
+    public static Vector3 CarSlot(int style) => TruckLayout.For(style).carSlot;
+
+    static readonly Dictionary<int, Mesh> bodies = new();
+
+    static Mesh BodyMesh(int style)
+    {
+        lock (bodies)
+        {
+            if (bodies.TryGetValue(style, out var m)) return m;
+            var b = new MeshBuilder();
+            b.AddMesh(Models.TruckCab(style), Color.white);
+            b.AddMesh(Models.TruckBed(style), Color.white);
+            return bodies[style] = b.ToMesh($"Truck{style}");
+        }
+    }
+
+    public static GameObject Build(int style)
+    {
+        var t = TruckLayout.For(style);
+        var tune = tunings[style];
+        var root = new GameObject($"truck{style}") { tag = "Player" };
+        var rt = root.transform;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = tune.mass;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+
+        // colliders: cab, the chassis under the deck, the deck (top at bed height) and the headboard; nothing above the deck
+        Box(root, new Vector3(0, (0.6f + t.cabHeight) / 2, (t.cabRearZ + t.frontZ) / 2), new Vector3(t.cabWidth, t.cabHeight - 0.6f, t.cabLength));
+        Box(root, new Vector3(0, (0.45f + t.bedTop - 0.35f) / 2, (t.rearZ + 0.3f + t.cabRearZ) / 2), new Vector3(1.8f, t.bedTop - 0.35f - 0.45f, t.cabRearZ - t.rearZ - 0.3f));
+        Box(root, new Vector3(0, t.bedTop - 0.175f, (t.bedRearZ + t.bedFrontZ) / 2), new Vector3(t.bedWidth, 0.35f, t.bedLength));
+        Box(root, new Vector3(0, t.bedTop + 0.625f, t.bedFrontZ - 0.08f), new Vector3(t.bedWidth, 1.25f, 0.16f));
+
+        // 0: body visuals
+        TemplateArt.Render(TemplateArt.Child(rt, "Body", Vector3.Zero), BodyMesh(style), TemplateArt.body);
+
+        // 1: the ramp, hinged at the rear edge of the deck
+        var ramp = TemplateArt.Child(rt, "Ramp", t.rampHinge);
+        ramp.transform.localRotation = MathX.Euler(RampClosedEuler);
+        var anim = ramp.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        var open = RampOpenEuler(style);
+        anim.AddClip(RampClip("OpenRamp", RampClosedEuler, open), "OpenRamp");
+        anim.AddClip(RampClip("CloseRamp", open, RampClosedEuler), "CloseRamp");
+        var plate = TemplateArt.Child(ramp.transform, "RampPlate", Vector3.Zero);
+        plate.tag = "Player";
+        float stretch = RampLength / t.rampLength;
+        plate.transform.localScale = new Vector3(t.rampWidth / 2.4f, 1, stretch);
+        TemplateArt.Render(plate, Models.TruckRamp(), TemplateArt.body);
+        var plateBox = plate.AddComponent<BoxCollider>();
+        plateBox.center = new Vector3(0, -0.06f, -t.rampLength / 2);
+        plateBox.size = new Vector3(2.4f, 0.12f, t.rampLength);
+        var rampSound = ramp.AddComponent<AudioSource>();
+        rampSound.playOnAwake = false;
+        rampSound.outputAudioMixerGroup = VehicleSettings.mixerGroup;
+        rampSound.volume = 0.5f;
+
+        // 2: the loading marker, hidden until the loading chain reveals it
+        var loading = TemplateArt.Child(rt, "CarLoading", t.carSlot);
+        loading.tag = "CarLoading";
+        var trigger = loading.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 0.8f, LoadingTriggerAhead + LoadingTriggerDepth / 2);
+        trigger.size = new Vector3(2.2f, 1.6f, LoadingTriggerDepth);
+        var fw = loading.AddComponent<FireWorks>();
+        fw.confettiExplosion = new[]
+        {
+            TemplateArt.Confetti(loading.transform, "BurstLeft", new Vector3(-1.5f, 1.6f, 0), false, 11 + style),
+            TemplateArt.Confetti(loading.transform, "BurstRight", new Vector3(1.5f, 1.6f, 0), false, 23 + style),
+            TemplateArt.Confetti(loading.transform, "BurstTop", new Vector3(0, 2.6f, 1.5f), false, 37 + style),
+        };
+        loading.SetActive(false);
+
+        // 3: the parking camera: behind and left, looking at the ramp and the deck
+        var cam = TemplateArt.ShowCamera(rt, "ParkingCamera", new Vector3(-8f, 5f, t.rearZ - 12f), new Vector3(0, 1.5f, t.rearZ + 2f), 1);
+
+        var wheelMesh = Models.Wheel(t.wheelRadius, t.wheelWidth);
+        var wheels = new Transform[t.wheelPositions.Length];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = TemplateArt.Child(rt, $"Wheel{i}", t.wheelPositions[i]);
+            TemplateArt.Render(w, wheelMesh, TemplateArt.body);
+            wheels[i] = w.transform;
+        }
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.loop = true;
+        engine.playOnAwake = false;
+        engine.outputAudioMixerGroup = VehicleSettings.mixerGroup;
+        var sound = root.AddComponent<VehicleEngineSound>();
+        sound.source = engine;
+        sound.idlePitch = 0.75f;
+        sound.maxPitch = 1.7f;
+
+        var drive = root.AddComponent<VehicleDriveController>();
+        drive.maxSpeedKmh = tune.maxSpeedKmh;
+        drive.maxReverseKmh = 15;
+        drive.motorForce = tune.motorForce;
+        drive.brakeForce = tune.brakeForce;
+        drive.maxSteerAngle = 40;
+        drive.highSpeedSteerAngle = 8;
+        drive.steerSpeed = 90;
+        drive.wheelRadius = t.wheelRadius;
+        drive.suspensionRest = 0.35f;
+        drive.rideFrequency = 1.5f;
+        drive.antiRollStiffness = 120000;
+        drive.gripFront = 0.95f;
+        drive.gripRear = 1.0f;
+        drive.dragCoefficient = 2.6f;
+        drive.frontDriveShare = 0;
+        drive.peakSlipAngle = 7;
+        drive.gearCount = 8;
+        drive.idleRpm = 600;
+        drive.maxRpm = 2400;
+        drive.fuelPerKm = 10;
+        drive.centerOfMassHeight = tune.centerOfMassHeight;
+        drive.steeredWheelCount = t.steeredWheels;
+        drive.wheelLocalPositions = (Vector3[])t.wheelPositions.Clone();
+        drive.wheelVisuals = wheels;
+        drive.engineClip = GameAssets.Sounds?.engineLoop;
+
+        var cs = root.AddComponent<CameraSettings>();
+        cs.cameraHeight = CameraHeight;
+        cs.cameraDistance = CameraDistance;
+
+        var ppt = root.AddComponent<ParkingPointTrigger>();
+        ppt.cam = cam;
+        ppt.parkHeight = 0.05f;
+
+        var rampMotor = GameAssets.Sounds?.rampMotor;
+        if (rampMotor != null)
+        {
+            anim.GetClip("OpenRamp").AddEvent(0f, () => rampSound.PlayOneShot(rampMotor));
+            anim.GetClip("CloseRamp").AddEvent(0f, () => rampSound.PlayOneShot(rampMotor));
+        }
+        return root;
+    }
+
+    static void Box(GameObject go, Vector3 center, Vector3 size)
+    {
+        var b = go.AddComponent<BoxCollider>();
+        b.center = center;
+        b.size = size;
+    }
+
+    static AnimationClip RampClip(string name, Vector3 from, Vector3 to)
+    {
+        var clip = new AnimationClip(name);
+        var track = clip.AddTrack("", AnimationProperty.LocalEulerAngles, new AnimationKey(0, from), new AnimationKey(RampSeconds, to));
+        track.interpolation = AnimationInterpolation.Smooth;
+        return clip;
+    }
+}
