@@ -7,23 +7,62 @@ namespace CarHauler.Game.Content;
 /// <summary>"MainMenu": a start menu over a sky backdrop (the full menu comes with its own views later).</summary>
 public static class MainMenuScene
 {
+    /// <summary>The town behind the menu: a loaded transporter in the yard and a camera circling it.</summary>
+    static void Backdrop()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = MathX.Euler(50, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.94f, 0.84f);
+        light.intensity = 1.1f;
+        TownBuilder.Build();
+
+        var show = new GameObject("Showpiece");
+        show.transform.position = new Vector3(-30, 0, -278);
+        show.transform.rotation = MathX.Euler(0, -60, 0);
+        var layout = TruckLayout.For(3);
+        Visual(show.transform, "Cab", Models.TruckCab(3), Vector3.Zero, Vector3.Zero);
+        Visual(show.transform, "Bed", Models.TruckBed(3), Vector3.Zero, Vector3.Zero);
+        Visual(show.transform, "Ramp", Models.TruckRamp(), layout.rampHinge, layout.rampClosedEuler);
+        Visual(show.transform, "Car", Models.CarBody(3), layout.carSlot, Vector3.Zero);
+        foreach (var w in layout.wheelPositions)
+            Visual(show.transform, "Wheel", Models.Wheel(layout.wheelRadius, layout.wheelWidth), w, Vector3.Zero);
+
+        // the menu card sits on the left, so the camera frames the truck in the right half
+        var cam = new GameObject("MenuCamera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().fieldOfView = 50;
+        var at = show.transform.position;
+        cam.transform.position = at + new Vector3(-2, 5f, -25);
+        cam.transform.LookAt(at + new Vector3(-8, 1.5f, 0));
+    }
+
+    static void Visual(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 euler)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localRotation = MathX.Euler(euler);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material(Color.white);
+    }
+
     public static IEnumerable<float> Build(Scene scene)
     {
         ServicesContent.Add();
-        var camGo = new GameObject("MenuCamera") { tag = "MainCamera" };
-        camGo.AddComponent<Camera>();
+        Backdrop();
         yield return 0.3f;
 
         var canvas = UiKit.Canvas("MenuCanvas", 0);
         var root = canvas.transform;
         var menu = new GameObject("Menu").AddComponent<QuickStartMenu>();
 
-        var title = UiKit.Rect("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(1400, 180));
+        var title = UiKit.Rect("Title", root, new Vector2(0f, 1f), new Vector2(560, -150), new Vector2(1000, 180));
         UiKit.Label(title, "CarHauler", 140, UiKit.Accent, bold: true).shadow = true;
-        var tag = UiKit.Rect("Tagline", root, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(1400, 60));
-        UiKit.Label(tag, "Load it. Haul it. Park it.", 44, UiKit.Ink);
+        var tag = UiKit.Rect("Tagline", root, new Vector2(0f, 1f), new Vector2(560, -265), new Vector2(1000, 60));
+        UiKit.Label(tag, "Load it. Haul it. Park it.", 44, Color.white).shadow = true;
 
-        var card = UiKit.Rect("Card", root, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(900, 520));
+        var card = UiKit.Rect("Card", root, new Vector2(0f, 0.5f), new Vector2(560, -90), new Vector2(900, 520));
         UiKit.Panel(card, UiKit.PanelTint);
         var levelRt = UiKit.Rect("Level", card, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(500, 100));
         menu.levelText = UiKit.Label(levelRt, "Level 1", 72, Color.white, bold: true);
