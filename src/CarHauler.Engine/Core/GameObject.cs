@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
     public int layer;
 
     internal readonly List<Component> components = new(4);
+    /// <summary>Bumped when a component is added or removed, so per-object lookups can be kept.</summary>
+    internal int componentsVersion;
     internal Scene scene;
     bool _activeSelf = true;
     internal bool _activeInHierarchy;
@@ -60,6 +62,7 @@ public sealed class GameObject : EngineObject
         c.name = name;
         c.Bind(this);
         components.Add(c);
+        componentsVersion++;
         if (_activeInHierarchy) Lifecycle.Activate(c);
     }
 
@@ -158,7 +161,10 @@ public sealed class GameObject : EngineObject
         scene = null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) componentsVersion++;
+    }
 
     /// <summary>Moves a root object into another scene (used for construction and kept objects).</summary>
     internal void MoveToScene(Scene target)

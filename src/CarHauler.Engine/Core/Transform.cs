@@ -3,8 +3,8 @@ using System.Numerics;
 namespace CarHauler.Engine;
 
 /// <summary>
-/// Position, rotation and scale relative to the parent. World values are computed on demand
-/// by walking up the parents; hierarchies here are shallow.
+/// Position, rotation and scale relative to the parent. World values are derived from the parents
+/// and kept until this transform or one above it changes.
 /// </summary>
 public class Transform : Component
 {
@@ -14,11 +14,79 @@ public class Transform : Component
     Transform _parent;
     readonly List<Transform> children = new();
 
+    /// <summary>
+    /// Bumped whenever the world pose may have changed: a local value set to something new here or
+    /// on a parent, or a new parent. Systems that derive things from poses (physics boxes, draw
+    /// matrices) compare it with the value they last saw instead of recomputing every frame.
+    /// </summary>
+    internal int version = 1;
+    int worldVersion, matrixVersion;
+    Vector3 worldPosition, worldScale;
+    Quaternion worldRotation = Quaternion.Identity;
+    Matrix4x4 worldMatrix;
+    /// <summary>Static colliders on this object: the physics hears when it moves.</summary>
+    internal int staticColliders;
+
     internal void BindTo(GameObject go) { Bind(go); name = go.name; }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { if (!Same(value, _localPosition)) { _localPosition = value; Changed(); } }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { value = Quaternion.Normalize(value); if (!Same(value, _localRotation)) { _localRotation = value; Changed(); } }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (!Same(value, _localScale)) { _localScale = value; Changed(); } }
+    }
+
+    // bit for bit, so a value that only differs in the sign of a zero is still stored as given
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    /// <summary>This pose and every pose below it are stale.</summary>
+    void Changed()
+    {
+        version++;
+        if (staticColliders > 0) Physics.StaticsMoved(this);
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].Changed();
+    }
+
+    /// <summary>World position, rotation and scale, derived once per change (the same sums as walking up the parents).</summary>
+    void EnsureWorld()
+    {
+        if (worldVersion == version) return;
+        if (_parent == null)
+        {
+            worldPosition = _localPosition;
+            worldRotation = _localRotation;
+            worldScale = _localScale;
+        }
+        else
+        {
+            worldPosition = _parent.TransformPoint(_localPosition);
+            worldRotation = _parent.rotation * _localRotation;
+            worldScale = _parent.lossyScale * _localScale;
+        }
+        worldVersion = version;
+    }
+
     public Transform parent { get => _parent; set => SetParent(value, true); }
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -26,13 +94,13 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get { EnsureWorld(); return worldPosition; }
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
+        get { EnsureWorld(); return worldRotation; }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -43,7 +111,7 @@ public class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale { get { EnsureWorld(); return worldScale; } }
 
     public Vector3 TransformPoint(Vector3 p)
     {
@@ -65,9 +133,14 @@ public class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.localToWorldMatrix;
+            if (matrixVersion != version)
+            {
+                var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+                worldMatrix = _parent == null ? m : m * _parent.localToWorldMatrix;
+                matrixVersion = version;
+            }
+            return worldMatrix;
         }
     }
 
@@ -101,6 +174,7 @@ public class Transform : Component
             var ps = newParent == null ? Vector3.One : newParent.lossyScale;
             _localScale = ws / ps;
         }
+        Changed();
         Physics.HierarchyChanged(this); // colliders may now belong to another body
         go.RefreshActive();
     }
@@ -109,6 +183,7 @@ public class Transform : Component
     {
         children.Remove(child);
         child._parent = null;
+        child.Changed();
     }
 
     public Transform Find(string childName)

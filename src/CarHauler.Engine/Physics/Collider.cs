@@ -8,7 +8,14 @@ namespace CarHauler.Engine;
 /// </summary>
 public abstract class Collider : Component, IEngineSystemMember
 {
-    public bool isTrigger;
+    bool _isTrigger;
+
+    /// <summary>A trigger reports entries instead of colliding.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; Physics.ShapeChanged(this); } }
+    }
 
     // registration: a new serial on every enable, so a pair seen before a disable counts as new after it
     internal bool registered;
@@ -27,6 +34,8 @@ public abstract class Collider : Component, IEngineSystemMember
     internal int stamp;
     internal Vector3 filedCenter, filedHalf;
     internal Quaternion filedRotation;
+    // queued for the next static re-filing (its shape or a transform above it changed)
+    internal bool resyncQueued;
 
     // pose in the frame of the body it belongs to (unscaled, origin at the body's transform)
     internal Vector3 bodyCenter;

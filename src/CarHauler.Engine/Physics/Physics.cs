@@ -20,6 +20,7 @@ public static class Physics
     internal static readonly StaticGrid solids = new();
     internal static readonly StaticGrid triggers = new();
     static readonly List<Collider> statics = new(1024);
+    static readonly List<Collider> resync = new(64); // statics whose shape or transform changed since the last step
     static readonly List<Collider> pending = new(64);
     static readonly List<Collider> queryBuffer = new(64);
     static bool reclassifyAll;
@@ -31,11 +32,16 @@ public static class Physics
 
     internal static void Reset()
     {
-        foreach (var c in colliders) { c.registered = false; c.classified = false; c.body = null; c.grid = null; }
+        foreach (var c in colliders)
+        {
+            if (c.grid != null && c.transform != null) c.transform.staticColliders--;
+            c.registered = false; c.classified = false; c.body = null; c.grid = null; c.resyncQueued = false;
+        }
         foreach (var b in bodies) { b.registered = false; b.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         statics.Clear();
+        resync.Clear();
         pending.Clear();
         solids.Clear();
         triggers.Clear();
@@ -152,22 +158,46 @@ public static class Physics
             c.filedCenter = center; c.filedRotation = rotation; c.filedHalf = half;
             (c.isTrigger ? triggers : solids).Insert(c);
             statics.Add(c);
+            c.transform.staticColliders++;
         }
     }
 
     static void Detach(Collider c)
     {
-        if (c.grid != null) { c.grid.Remove(c); statics.Remove(c); }
+        if (c.grid != null) { c.grid.Remove(c); statics.Remove(c); c.transform.staticColliders--; }
         else if (c.body != null) { c.body.colliders.Remove(c); c.body.massValid = false; }
         c.body = null;
     }
 
-    /// <summary>Re-files static colliders that code moved, resized or turned into (or out of) triggers.</summary>
+    /// <summary>A collider's box or trigger flag changed: a static one is re-filed at the next step.</summary>
+    internal static void ShapeChanged(Collider c)
+    {
+        if (c.grid != null) QueueResync(c);
+    }
+
+    /// <summary>A transform carrying static colliders moved (itself or through a parent).</summary>
+    internal static void StaticsMoved(Transform t)
+    {
+        var list = t.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.grid != null) QueueResync(c);
+    }
+
+    static void QueueResync(Collider c)
+    {
+        if (c.resyncQueued) return;
+        c.resyncQueued = true;
+        resync.Add(c);
+    }
+
+    /// <summary>Re-files the static colliders that code moved, resized or turned into (or out of) triggers.</summary>
     static void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < resync.Count; i++)
         {
-            var c = statics[i];
+            var c = resync[i];
+            c.resyncQueued = false;
+            if (c.grid == null) continue; // no longer static, or gone
             c.ComputeWorldBox(out var center, out var rotation, out var half);
             var want = c.isTrigger ? triggers : solids;
             if (c.grid == want && center == c.filedCenter && rotation == c.filedRotation && half == c.filedHalf) continue;
@@ -176,10 +206,11 @@ public static class Physics
             if (c.grid == want) want.Moved(c);
             else
             {
-                c.grid?.Remove(c);
+                c.grid.Remove(c);
                 want.Insert(c);
             }
         }
+        resync.Clear();
     }
 
     /// <summary>Brings every collider's world box up to date with the transforms now.</summary>

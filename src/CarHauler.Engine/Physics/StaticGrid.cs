@@ -3,18 +3,21 @@ using System.Numerics;
 namespace CarHauler.Engine;
 
 /// <summary>
-/// Broadphase for colliders without a body: a hashed grid of square cells on the ground plane.
-/// Statics rarely move, so a collider is re-filed only when its cell range changes. Colliders
-/// that would cover too many cells (a ground slab under the whole town) sit in one short list
-/// that every query checks.
+/// Broadphase for colliders without a body: a grid of square cells on the ground plane, stored as
+/// one flat array over the occupied area (it grows as colliders are filed further out). Statics
+/// rarely move, so a collider is re-filed only when its cell range changes. Colliders that would
+/// cover too many cells (a ground slab under the whole town), or lie so far out that the array
+/// would grow too large, sit in one short list that every query checks.
 /// </summary>
 internal sealed class StaticGrid
 {
     const float CellSize = 8f;
     const float InvCell = 1f / CellSize;
     const int MaxCellsPerCollider = 256;
+    const long MaxGridCells = 1 << 20;
 
-    readonly Dictionary<long, List<Collider>> cells = new(1024);
+    List<Collider>[] cells = Array.Empty<List<Collider>>();
+    int gridX0, gridZ0, gridW, gridD; // the array covers cells gridX0 .. gridX0+gridW-1 (and z likewise)
     readonly List<Collider> oversize = new();
     // shared by every grid: a collider moved between grids must never carry a stamp that is still to come
     static int stamp;
@@ -22,8 +25,41 @@ internal sealed class StaticGrid
 
     public int Count { get; private set; }
 
-    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
     static int Cell(float v) => (int)MathF.Floor(v * InvCell);
+
+    /// <summary>The list of a cell inside the occupied area, or null.</summary>
+    List<Collider> At(int x, int z)
+    {
+        int i = x - gridX0, k = z - gridZ0;
+        if ((uint)i >= (uint)gridW || (uint)k >= (uint)gridD) return null;
+        return cells[i * gridD + k];
+    }
+
+    /// <summary>Widens the array to take in a cell range; false when that would make it too large.</summary>
+    bool Cover(int x0, int z0, int x1, int z1)
+    {
+        if (gridW > 0 && x0 >= gridX0 && z0 >= gridZ0 && x1 < gridX0 + gridW && z1 < gridZ0 + gridD) return true;
+        int nx0 = x0, nz0 = z0, nx1 = x1, nz1 = z1;
+        if (gridW > 0)
+        {
+            nx0 = Math.Min(nx0, gridX0); nz0 = Math.Min(nz0, gridZ0);
+            nx1 = Math.Max(nx1, gridX0 + gridW - 1); nz1 = Math.Max(nz1, gridZ0 + gridD - 1);
+        }
+        long w = (long)nx1 - nx0 + 1, d = (long)nz1 - nz0 + 1;
+        if (w * d > MaxGridCells) return false;
+        // room to spare on every side, so a town filed piece by piece does not copy the array each time
+        long mx = w / 2 + 4, mz = d / 2 + 4;
+        if ((w + 2 * mx) * (d + 2 * mz) > MaxGridCells) mx = mz = 0;
+        nx0 -= (int)mx; nx1 += (int)mx; nz0 -= (int)mz; nz1 += (int)mz;
+        int nw = nx1 - nx0 + 1, nd = nz1 - nz0 + 1;
+        var grown = new List<Collider>[nw * nd];
+        for (int i = 0; i < gridW; i++)
+            for (int k = 0; k < gridD; k++)
+                grown[(gridX0 + i - nx0) * nd + (gridZ0 + k - nz0)] = cells[i * gridD + k];
+        cells = grown;
+        gridX0 = nx0; gridZ0 = nz0; gridW = nw; gridD = nd;
+        return true;
+    }
 
     public void Insert(Collider c)
     {
@@ -31,8 +67,8 @@ internal sealed class StaticGrid
         Count++;
         c.cellX0 = Cell(c.aabbMin.X); c.cellZ0 = Cell(c.aabbMin.Z);
         c.cellX1 = Cell(c.aabbMax.X); c.cellZ1 = Cell(c.aabbMax.Z);
-        long span = (long)(c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
-        c.oversize = span > MaxCellsPerCollider;
+        long span = ((long)c.cellX1 - c.cellX0 + 1) * ((long)c.cellZ1 - c.cellZ0 + 1);
+        c.oversize = span > MaxCellsPerCollider || !Cover(c.cellX0, c.cellZ0, c.cellX1, c.cellZ1);
         if (c.oversize) { oversize.Add(c); return; }
         if (c.cellX0 < minX) minX = c.cellX0;
         if (c.cellZ0 < minZ) minZ = c.cellZ0;
@@ -41,8 +77,8 @@ internal sealed class StaticGrid
         for (int x = c.cellX0; x <= c.cellX1; x++)
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
             {
-                long k = Key(x, z);
-                if (!cells.TryGetValue(k, out var list)) cells[k] = list = new List<Collider>(8);
+                ref var list = ref cells[(x - gridX0) * gridD + (z - gridZ0)];
+                list ??= new List<Collider>(8);
                 list.Add(c);
             }
     }
@@ -55,7 +91,7 @@ internal sealed class StaticGrid
         if (c.oversize) { oversize.Remove(c); return; }
         for (int x = c.cellX0; x <= c.cellX1; x++)
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(c);
+                At(x, z)?.Remove(c);
     }
 
     /// <summary>Call after the collider's bounds changed.</summary>
@@ -79,8 +115,9 @@ internal sealed class StaticGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list)) continue;
-                foreach (var c in list) Consider(c, s, min, max, results);
+                var list = At(x, z);
+                if (list == null) continue;
+                for (int i = 0; i < list.Count; i++) Consider(list[i], s, min, max, results);
             }
     }
 
@@ -120,8 +157,9 @@ internal sealed class StaticGrid
 
         while (true)
         {
-            if (cells.TryGetValue(Key(x, z), out var list))
-                foreach (var c in list) TestRay(c, s, origin, dir, maxDistance, layerMask, ref best);
+            var list = At(x, z);
+            if (list != null)
+                for (int i = 0; i < list.Count; i++) TestRay(list[i], s, origin, dir, maxDistance, layerMask, ref best);
             float exit = MathF.Min(tNextX, tNextZ);
             if (exit >= t1 || (best.collider != null && best.distance <= exit)) return;
             if (tNextX < tNextZ) { x += stepX; tNextX += tDeltaX; if (x < minX || x > maxX) return; }
@@ -151,10 +189,12 @@ internal sealed class StaticGrid
 
     public void Clear()
     {
-        foreach (var list in cells.Values)
-            foreach (var c in list) c.grid = null;
+        foreach (var list in cells)
+            if (list != null)
+                foreach (var c in list) c.grid = null;
         foreach (var c in oversize) c.grid = null;
-        cells.Clear();
+        cells = Array.Empty<List<Collider>>();
+        gridX0 = gridZ0 = gridW = gridD = 0;
         oversize.Clear();
         Count = 0;
         minX = minZ = int.MaxValue;

@@ -24,6 +24,9 @@ public class RectTransform : Transform
     Vector3 laidOutLocalPosition;
     /// <summary>Set to the current walk's stamp when a scroll view uses this rect as its viewport.</summary>
     internal int clipStamp;
+    /// <summary>The UI walk's view of this object's components, and the component version it was taken at.</summary>
+    internal UITree.Part[] uiParts;
+    internal int uiPartsVersion = -1;
 
     /// <summary>The rect in its own units, relative to the pivot (x, y is the bottom-left corner).</summary>
     public Rect rect

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CarHauler.Engine;
 
@@ -34,32 +35,76 @@ internal static class UITree
         }
     }
 
-    static void Visit(Transform t, in UIFrame f, float alpha, bool blocks, bool clipped, Vector2 clipMin, Vector2 clipMax)
+    internal enum PartKind : byte { Graphic, Group, Mask, Scroll, Canvas }
+
+    /// <summary>A component the walk reads, with what it is, so the walk does no type tests per frame.</summary>
+    internal struct Part
+    {
+        public Component component;
+        public PartKind kind;
+    }
+
+    static readonly List<Part> scratch = new(4);
+
+    /// <summary>The object's graphics, groups, masks, scroll views and canvases, in component order.</summary>
+    static Part[] PartsOf(Transform t)
     {
         var go = t.gameObject;
-        Graphic graphic = null;
-        bool clipsChildren = false;
+        var rt = t as RectTransform;
+        if (rt != null && rt.uiPartsVersion == go.componentsVersion) return rt.uiParts;
+        scratch.Clear();
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            PartKind kind;
+            switch (c)
             {
-                case Graphic g when graphic == null && !g.destroyed:
-                    graphic = g;
+                case Graphic: kind = PartKind.Graphic; break;
+                case CanvasGroup: kind = PartKind.Group; break;
+                case RectMask2D: kind = PartKind.Mask; break;
+                case ScrollRect: kind = PartKind.Scroll; break;
+                case Canvas: kind = PartKind.Canvas; break;
+                default: continue;
+            }
+            scratch.Add(new Part { component = c, kind = kind });
+        }
+        var parts = scratch.Count == 0 ? Array.Empty<Part>() : scratch.ToArray();
+        if (rt != null) { rt.uiParts = parts; rt.uiPartsVersion = go.componentsVersion; }
+        return parts;
+    }
+
+    static void Visit(Transform t, in UIFrame f, float alpha, bool blocks, bool clipped, Vector2 clipMin, Vector2 clipMax)
+    {
+        Graphic graphic = null;
+        bool clipsChildren = false;
+        var parts = PartsOf(t);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var c = parts[i].component;
+            switch (parts[i].kind)
+            {
+                case PartKind.Graphic:
+                    if (graphic == null && !c.destroyed) graphic = Unsafe.As<Graphic>(c);
                     break;
-                case CanvasGroup cg when cg.enabled:
+                case PartKind.Group:
+                    var cg = Unsafe.As<CanvasGroup>(c);
+                    if (!cg.enabled) break;
                     alpha = cg.ignoreParentGroups ? cg.alpha : alpha * cg.alpha;
                     blocks = (cg.ignoreParentGroups || blocks) && cg.blocksRaycasts;
                     break;
-                case RectMask2D m when m.enabled:
-                    clipsChildren = true;
+                case PartKind.Mask:
+                    if (c.enabled) clipsChildren = true;
                     break;
-                case ScrollRect sr when sr.enabled:
+                case PartKind.Scroll:
+                    var sr = Unsafe.As<ScrollRect>(c);
+                    if (!sr.enabled) break;
                     var view = sr.viewRect;
                     if (view != null) view.clipStamp = stamp;
                     break;
-                case Canvas nested when !nested.enabled:
-                    return;
+                case PartKind.Canvas:
+                    if (!c.enabled) return;
+                    break;
             }
         }
         if (t is RectTransform self && self.clipStamp == stamp) clipsChildren = true;

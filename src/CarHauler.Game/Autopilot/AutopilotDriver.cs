@@ -7,20 +7,67 @@ using CarHauler.Game.LevelUI;
 namespace CarHauler.Game.Autopilot;
 
 /// <summary>
-/// Plays a level by itself through the player's own controls: it presses the on-screen buttons
-/// and holds the virtual pedals and steering, never moving a vehicle directly.
+/// Plays a level by itself through the player's own controls: it presses the on-screen buttons and
+/// holds the virtual pedals and steering, never moving a vehicle directly. It reads what a player sees:
+/// the gates on show and where their arrows lead, the target markers, the roads and the trucks and cars
+/// standing about, and it drives like one — along the roads, backing up when a turn is too tight,
+/// reversing the car off the ramp before it heads for its parking spot.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
     /// <summary>Press "next" on the level-complete view (the window's autoplay); the career runner does its own.</summary>
     public bool pressNext = true;
-    public float cruiseKmhTruck = 38f, cruiseKmhCar = 34f;
+    public float cruiseKmhTruck = 50f, cruiseKmhCar = 45f;
 
-    readonly List<Vector3> route = new(32);
-    float stuckTime, recoverUntil, nextButtonPress, nextUiPress;
-    GameObject lastVehicle;
+    /// <summary>Road-edge clearance of the planned line; the truck keeps to the middle of the road.</summary>
+    public const float TruckClearance = 3.5f, CarClearance = 2f;
+    /// <summary>The car stops reversing off the ramp once its nose is this far past the ramp's foot.</summary>
+    public const float UnloadClearance = 1.5f;
+    /// <summary>Radius of the curve the car takes into the line of its parking bay.</summary>
+    public const float BayTurnRadius = 5.5f;
+    public const float ReplanSeconds = 0.5f, StuckSeconds = 1.5f;
+    /// <summary>How far past the road's edge a turn on the spot may swing (the pavement, short of the buildings).</summary>
+    public const float KerbAllowance = 1.8f;
 
-    enum Phase { Drive, BackOffTruck, LineUpRamp }
+    enum Stage { Idle, Route, Unload }
+    enum Move { Drive, BackUp, PullForward }
+
+    /// <summary>What it is doing now, for logs and tests.</summary>
+    public string state => stage switch
+    {
+        Stage.Unload => "unload",
+        Stage.Route => move switch { Move.BackUp => "back up", Move.PullForward => "pull forward", _ => "drive" },
+        _ => "idle",
+    };
+
+    readonly RoutePlan plan = new();
+    /// <summary>The line it follows now (starts where the vehicle stood at the last re-plan).</summary>
+    public RoutePlan route => plan;
+    readonly List<Vector3> gates = new(64);
+    readonly List<BoxCollider> boxes = new(16);
+
+    // the leg being driven
+    GameObject legVehicle;
+    int legIndex = -2;
+    bool legLoading, planComplete;
+    Stage stage;
+    Move move;
+    VehicleOutline own;
+    float rearAxleZ;
+    GameObject shownGate;
+    int gateCount;
+    float replanAt;
+    int detourLast;
+
+    // the car's parking bay: its centre, the way out of it toward its aisle gate, that gate
+    bool hasBay;
+    Vector3 bayCentre, bayOut, bayGate;
+
+    // the current manoeuvre
+    Vector3 moveStart;
+    float moveTime, backUpAtLeast, stuckTime, speedIntegral;
+    bool lastReverse;
+    float nextButtonPress, nextUiPress;
 
     public override void Update()
     {
@@ -30,136 +77,404 @@ public sealed class AutopilotDriver : Component
             VehicleInput.ClearVirtual();
             return;
         }
-        PressUi(gm);
+        PressUi();
 
-        var vehicleObject = gm.vehicleType == "truck" ? gm.truck : gm.vehicleType == "car" ? gm.car : null;
-        if (!IsAlive(vehicleObject) || !vehicleObject.activeInHierarchy)
+        var vehicle = RouteTargets.DrivenVehicle(gm);
+        if (vehicle == null || !vehicle.activeInHierarchy)
         {
-            VehicleInput.ClearVirtual();
+            Release();
             return;
         }
-        var drive = vehicleObject.GetComponent<VehicleDriveController>();
-        var body = vehicleObject.GetComponent<Rigidbody>();
+        var drive = vehicle.GetComponent<VehicleDriveController>();
+        var body = vehicle.GetComponent<Rigidbody>();
         if (drive == null || body == null || body.isKinematic)
         {
-            VehicleInput.ClearVirtual();
+            Release();
             return;
         }
-        if (vehicleObject != lastVehicle) { lastVehicle = vehicleObject; stuckTime = 0; recoverUntil = 0; }
-
         if (!drive.engineRunning) PressEngine(gm);
-        if (!RouteTargets.Collect(gm, route))
+
+        int leg = RouteTargets.ActiveLeg(gm);
+        if (vehicle != legVehicle || leg != legIndex || gm.isCarLoading != legLoading) BeginLeg(gm, vehicle, drive, leg);
+        if (leg < 0 || RouteTargets.LegTarget(gm) == null)
         {
             Hold();
             return;
         }
-        VehicleInput.SetVirtualHandbrake(false);
-        DriveAlong(gm, drive, vehicleObject.transform);
-    }
 
-    void DriveAlong(GameManager gm, VehicleDriveController drive, Transform v)
-    {
         bool isCar = gm.vehicleType == "car";
+        var truck = isCar && IsAlive(gm.truck) ? gm.truck : null;
+        if (stage == Stage.Unload)
+        {
+            if (truck != null && Unload(vehicle.transform, drive, truck.transform)) return;
+            stage = Stage.Route;
+            replanAt = 0;
+        }
+
+        var shown = RouteTargets.CollectGates(gm, gates);
+        if (shown != shownGate || gates.Count != gateCount || Time.time >= replanAt)
+        {
+            shownGate = shown;
+            gateCount = gates.Count;
+            replanAt = Time.time + ReplanSeconds;
+            Replan(gm, vehicle.transform, isCar);
+        }
+        Follow(gm, vehicle.transform, drive, body, isCar);
+    }
+
+    // ---- legs ----
+
+    void BeginLeg(GameManager gm, GameObject vehicle, VehicleDriveController drive, int leg)
+    {
+        legVehicle = vehicle;
+        legIndex = leg;
+        legLoading = gm.isCarLoading;
+        own = VehicleOutline.Measure(vehicle, boxes);
+        rearAxleZ = RearAxle(drive);
+        Switch(Move.Drive, vehicle.transform, false);
+        speedIntegral = 0;
+        shownGate = null;
+        gateCount = -1;
+        replanAt = 0;
+        hasBay = false;
+        stage = Stage.Route;
+        bool isCar = gm.vehicleType == "car";
+        if (isCar && !gm.isCarLoading && IsAlive(gm.truck))
+        {
+            if (OnTruck(vehicle.transform, gm.truck)) stage = Stage.Unload;
+            FindBay(gm, vehicle.transform);
+        }
+    }
+
+    /// <summary>The parking bay the car is heading for, and the aisle gate in front of it (the chain's last gate).</summary>
+    void FindBay(GameManager gm, Transform car)
+    {
+        if (!IsAlive(gm.carParkFbx)) return;
+        var bay = gm.carParkFbx.transform;
+        bayCentre = PursuitSteering.Flat(bay.position);
+        RouteTargets.CollectGates(gm, gates);
+        if (gates.Count > 0)
+        {
+            bayGate = PursuitSteering.Flat(gates[^1]);
+            var o = bayGate - bayCentre;
+            // the gate stands in the aisle on the bay's axis; an odd gate elsewhere still gives the side to come from
+            var axis = PursuitSteering.FlatDirection(bay.forward);
+            bayOut = Vector3.Dot(o, axis) >= 0 ? axis : -axis;
+            if (o.Length() < 3f || Vector3.Distance(bayCentre + bayOut * Vector3.Dot(o, bayOut), bayGate) > 2f)
+                bayGate = bayCentre + bayOut * 8f;
+        }
+        else
+        {
+            var axis = PursuitSteering.FlatDirection(bay.forward);
+            bayOut = Vector3.Dot(PursuitSteering.Flat(car.position) - bayCentre, axis) >= 0 ? axis : -axis;
+            bayGate = bayCentre + bayOut * 8f;
+        }
+        hasBay = true;
+    }
+
+    static bool OnTruck(Transform car, GameObject truck)
+    {
+        var o = new VehicleOutline(truck.transform.position, truck.transform.forward, -1.6f, 1.6f, -12f, 8f);
+        return o.Contains(car.position, 0) && car.position.Y > truck.transform.position.Y + 0.5f;
+    }
+
+    static float RearAxle(VehicleDriveController drive)
+    {
+        var w = drive.wheelLocalPositions;
+        if (w == null || w.Length < 3) return 0;
+        int first = Math.Clamp(drive.steeredWheelCount, 1, w.Length - 1);
+        float z = 0;
+        for (int i = first; i < w.Length; i++) z += w[i].Z;
+        return z / (w.Length - first);
+    }
+
+    // ---- planning ----
+
+    void Replan(GameManager gm, Transform v, bool isCar)
+    {
+        plan.Begin(v.position);
+        float clearance = isCar ? CarClearance : TruckClearance;
+        planComplete = false;
+        int roadGates = gates.Count;
+        bool bayGateToPass = false;
+        if (isCar && !gm.isCarLoading && hasBay && roadGates > 0 && Vector3.Distance(PursuitSteering.Flat(gates[^1]), bayGate) < 0.5f)
+        {
+            roadGates--;
+            bayGateToPass = true;
+        }
+        for (int i = 0; i < roadGates; i++)
+        {
+            plan.AddRoad(gates[i], clearance);
+            if (plan.Length > 220f) break;
+        }
+        detourLast = plan.Count - 1;
+        if (plan.Length <= 220f)
+        {
+            planComplete = true;
+            if (!isCar) TruckParkingApproach(gm, clearance);
+            else if (gm.isCarLoading) RampApproach(gm, v, roadGates == 0);
+            else if (hasBay) BayApproach(clearance, bayGateToPass);
+            else plan.AddRoad(RouteTargets.LegTarget(gm).transform.position, clearance);
+            if (!gm.isCarLoading) detourLast = plan.Count - 1;
+        }
+        AvoidParkedVehicle(gm, isCar);
+    }
+
+    /// <summary>Into the truck bay along its length: the marker's trigger is in the front part of it.</summary>
+    void TruckParkingApproach(GameManager gm, float clearance)
+    {
+        var m = gm.truckParkFbx.transform;
+        var f = PursuitSteering.FlatDirection(m.forward);
+        var p = PursuitSteering.Flat(m.position);
+        plan.AddRoad(p - f * 8f, clearance);
+        plan.Add(p + f * 6f);
+    }
+
+    /// <summary>In line behind the open ramp, then straight up it onto the loading marker.</summary>
+    void RampApproach(GameManager gm, Transform car, bool chainDone)
+    {
+        var truck = VehicleOutline.Measure(gm.truck, boxes);
+        var back = truck.back;
+        var tip = truck.ToWorld(0, truck.minZ);
+        var slot = PursuitSteering.Flat(RouteTargets.LegTarget(gm).transform.position);
+        if (chainDone)
+        {
+            var l = truck.ToLocal(car.position);
+            float heading = MathF.Abs(PursuitSteering.AngleBetween(car.forward, truck.forward));
+            if (l.Z < truck.minZ + 1f && (MathF.Abs(l.X) > 0.4f || heading > 8f)) plan.Add(tip + back * 8f);
+        }
+        detourLast = plan.Count - 1;
+        plan.Add(tip + back * 1f);
+        plan.Add(slot + truck.forward * 2.5f);
+    }
+
+    /// <summary>
+    /// Through the aisle gate and nose first into the bay. Coming at the gate from the side, the car first
+    /// swings onto the bay's line on a curve that ends at the gate.
+    /// </summary>
+    void BayApproach(float clearance, bool gateToPass)
+    {
+        var from = plan.Last;
+        var along = new Vector3(bayOut.Z, 0, -bayOut.X);
+        float o = Vector3.Dot(from - bayCentre, bayOut), a = Vector3.Dot(from - bayCentre, along);
+        if (!gateToPass && o < 10f && o > -2f && MathF.Abs(a) < 2.5f)
+        {
+            plan.Add(bayCentre - bayOut * 1f);
+            return;
+        }
+        var toGate = bayGate - from;
+        float turn = MathF.Abs(PursuitSteering.AngleBetween(toGate, -bayOut));
+        if (turn > 35f && toGate.Length() > 5f)
+        {
+            float side = a >= 0 ? 1f : -1f;
+            float r = BayTurnRadius;
+            var centre = bayGate + along * side * r;
+            plan.AddRoad(centre + bayOut * r, clearance);
+            for (int k = 3; k >= 1; k--)
+            {
+                float phi = k * MathF.PI / 8f;
+                plan.Add(centre - along * side * r * MathF.Cos(phi) + bayOut * r * MathF.Sin(phi));
+            }
+            plan.Add(bayGate);
+        }
+        else plan.AddRoad(bayGate, clearance);
+        plan.Add(bayCentre + bayOut * 3f);
+        plan.Add(bayCentre - bayOut * 1f);
+    }
+
+    /// <summary>The car steers round the truck (ramp included); the truck round a car waiting at its spawn.</summary>
+    void AvoidParkedVehicle(GameManager gm, bool isCar)
+    {
+        GameObject other = isCar ? gm.truck : gm.car;
+        if (!IsAlive(other) || !other.activeInHierarchy) return;
+        if (!isCar && IsAlive(gm.truck) && other.transform.parent == gm.truck.transform) return;
+        var outline = VehicleOutline.Measure(other, boxes);
+        plan.AvoidOutline(outline, own.halfWidth + (isCar ? 1.2f : 1.5f), 0, detourLast);
+    }
+
+    // ---- driving ----
+
+    void Follow(GameManager gm, Transform v, VehicleDriveController drive, Rigidbody body, bool isCar)
+    {
+        float speed = drive.speedKmh / 3.6f, absSpeed = MathF.Abs(speed);
+        var pos = PursuitSteering.Flat(v.position);
+        var fwd = PursuitSteering.FlatDirection(v.forward);
+        var pivot = pos + fwd * rearAxleZ;
+        float wheelBase = drive.wheelBase > 0.5f ? drive.wheelBase : 3f;
+        float lock_ = drive.SteerLimit(absSpeed);
+        float radius = 1.1f * wheelBase / MathF.Tan(MathF.Max(lock_, 5f) * MathX.Deg2Rad);
+
+        float s = plan.Project(pos);
+        float left = plan.Length - s;
+        bool rampLine = isCar && gm.isCarLoading && NearRamp(gm, pos);
+        bool nearBay = isCar && hasBay && !gm.isCarLoading && Vector3.Distance(pos, bayCentre) < 16f;
+        float look = isCar ? 4.5f + 0.45f * absSpeed : 8f + 0.55f * absSpeed;
+        if (rampLine || nearBay) look = 3.5f;
+        var aim = plan.PointAt(s + look);
+        var far = plan.PointAt(s + MathF.Max(look, 1.3f * radius));
+        if (Vector3.Distance(far, pivot) < 1f) far = plan.Last + plan.DirectionAt(plan.Length) * 3f;
+
+        bool reach = PursuitSteering.Reachable(pivot, fwd, far, radius, 1f, 100f);
+        bool reachWell = PursuitSteering.Reachable(pivot, fwd, far, radius, 1.15f, 75f);
+        float bearingFar = PursuitSteering.Bearing(pivot, fwd, far);
+        bool stuck = stuckTime > StuckSeconds;
+        float moved = Vector3.Distance(pos, PursuitSteering.Flat(moveStart));
+        bool settled = Time.time - moveTime > 0.6f;
+        bool blockedAhead = false;
+        switch (move)
+        {
+            case Move.Drive:
+                blockedAhead = !rampLine && absSpeed < 4f && Blocked(v, body, true, 1f + speed * speed / 6f);
+                if (absSpeed < 1f && settled && (!reach || stuck || blockedAhead)) Switch(Move.BackUp, v, stuck || blockedAhead);
+                break;
+            case Move.BackUp:
+                if (settled && moved >= backUpAtLeast && reachWell) Switch(Move.Drive, v, false);
+                else if (settled && (stuck || moved > (isCar ? 9f : 16f) || Blocked(v, body, false, 1.5f) || LeavesRoad(v, false)))
+                    Switch(Move.PullForward, v, false);
+                break;
+            case Move.PullForward:
+                if (settled && reach) Switch(Move.Drive, v, false);
+                else if (settled && (stuck || moved > (isCar ? 9f : 14f) || Blocked(v, body, true, 1.5f) || LeavesRoad(v, true)))
+                    Switch(Move.BackUp, v, false);
+                break;
+        }
+
+        float steer, target;
+        bool reverse = false;
+        if (move == Move.BackUp)
+        {
+            steer = bearingFar >= 0 ? -1f : 1f;
+            target = isCar ? 2.2f : 1.8f;
+            reverse = true;
+        }
+        else if (move == Move.PullForward)
+        {
+            steer = bearingFar >= 0 ? 1f : -1f;
+            target = isCar ? 2f : 1.6f;
+        }
+        else
+        {
+            steer = PursuitSteering.Steer(pivot, fwd, aim, wheelBase, lock_);
+            float cruise = (isCar ? cruiseKmhCar : cruiseKmhTruck) / 3.6f;
+            float endSpeed = planComplete ? 1.5f : cruise;
+            target = MathF.Min(cruise, plan.SpeedLimit(s, 70f, isCar ? 3.5f : 2.2f, isCar ? 3f : 2f, endSpeed, radius, 9f));
+            float bend = MathF.Abs(PursuitSteering.Bearing(pivot, fwd, aim));
+            target *= 1f - 0.6f * MathF.Min(1f, bend / 60f);
+            target = MathF.Max(target, left > 0.5f ? 1.2f : 0f);
+            if (!reach) target = MathF.Min(target, 1.2f);
+            if (rampLine) target = MathF.Min(target, 2.3f);
+            if (nearBay) target = MathF.Min(target, 3f);
+            if (blockedAhead) target = 0;
+        }
+        Actuate(drive, speed, target, steer, reverse);
+    }
+
+    bool NearRamp(GameManager gm, Vector3 pos)
+    {
+        if (!IsAlive(gm.truck)) return false;
+        var t = gm.truck.transform;
+        var l = PursuitSteering.ToLocal(t.position, t.forward, pos);
+        return MathF.Abs(l.X) < 2f && l.Z < 2f && l.Z > -22f;
+    }
+
+    /// <summary>Starts a manoeuvre; backing away from something in the way goes at least a couple of metres.</summary>
+    void Switch(Move next, Transform v, bool awayFromObstacle)
+    {
+        move = next;
+        moveStart = v.position;
+        moveTime = Time.time;
+        stuckTime = 0;
+        backUpAtLeast = awayFromObstacle ? own.maxZ - own.minZ > 8f ? 3f : 1.5f : 0f;
+    }
+
+    /// <summary>
+    /// Whether the next metre or so past a front (or rear) corner leaves the road surface while the corner is
+    /// still on it: a turn on the spot stops at the kerb rather than running onto the pavement.
+    /// </summary>
+    bool LeavesRoad(Transform v, bool ahead)
+    {
+        var mesh = NavMesh.active;
+        if (mesh == null) return false;
+        float z = ahead ? own.maxZ : own.minZ, step = ahead ? 1.2f : -1.2f;
+        for (int side = 0; side < 2; side++)
+        {
+            float x = side == 0 ? own.minX : own.maxX;
+            var corner = v.TransformPoint(new Vector3(x, 0, z));
+            var next = v.TransformPoint(new Vector3(x, 0, z + step));
+            if (OnRoad(mesh, corner) && !OnRoad(mesh, next)) return true;
+        }
+        return false;
+    }
+
+    static bool OnRoad(NavMesh mesh, Vector3 p) => mesh.Sample(new Vector3(p.X, 0.05f, p.Z), KerbAllowance, NavMesh.AllAreas, out _);
+
+    /// <summary>Whether something solid stands within <paramref name="range"/> of the front (or rear) bumper.</summary>
+    bool Blocked(Transform v, Rigidbody body, bool ahead, float range)
+    {
+        var dir = PursuitSteering.FlatDirection(v.forward) * (ahead ? 1f : -1f);
+        float z = ahead ? own.maxZ - 0.1f : own.minZ + 0.1f;
+        for (int i = -1; i <= 1; i++)
+        {
+            float x = i < 0 ? own.minX + 0.15f : i > 0 ? own.maxX - 0.15f : 0f;
+            var origin = v.TransformPoint(new Vector3(x, 0.75f, z));
+            if (Physics.RaycastIgnoring(origin, dir, out _, range, body)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Straight back down the ramp, holding the truck's line; false once the car's nose is clear of it.</summary>
+    bool Unload(Transform car, VehicleDriveController drive, Transform truck)
+    {
+        var outline = VehicleOutline.Measure(truck.gameObject, boxes);
+        var l = outline.ToLocal(car.position);
+        float pastFoot = outline.minZ - (l.Z + own.maxZ);
+        if (pastFoot >= UnloadClearance || MathF.Abs(l.X) > 3f) return false;
+        float heading = PursuitSteering.AngleBetween(car.forward, truck.forward);
+        // reversing, the wheels turn the other way: steer against the heading error and the drift off the line
+        float steer = Math.Clamp(-heading / 12f - l.X * 0.6f, -1f, 1f);
         float speed = drive.speedKmh / 3.6f;
-        var phase = Phase.Drive;
-        Transform truck = IsAlive(gm.truck) ? gm.truck.transform : null;
+        Actuate(drive, speed, 1.8f, steer, true);
+        return true;
+    }
 
-        if (isCar && truck != null && !gm.isCarLoading && OnOrBehindTruckBed(v, truck, out float behind) && behind < 4f)
-            phase = Phase.BackOffTruck;
-        else if (isCar && gm.isCarLoading && truck != null)
-            phase = Phase.LineUpRamp;
-
-        if (phase == Phase.BackOffTruck)
+    /// <summary>
+    /// The pedals for a wanted speed: the brake pedal drives backwards once reverse is in, and throttle brakes
+    /// then. Below walking pace the brake is never used to stop going forward (held, it would engage reverse).
+    /// </summary>
+    void Actuate(VehicleDriveController drive, float speed, float target, float steer, bool reverse)
+    {
+        float dt = Time.deltaTime;
+        if (reverse != lastReverse) { speedIntegral = 0; lastReverse = reverse; }
+        float throttle = 0, brake = 0;
+        bool hand = false;
+        if (!reverse)
         {
-            // off the bed the way it came up: straight back down the ramp
-            VehicleInput.SetVirtualSteer(0);
-            VehicleInput.SetVirtualPedals(0, speed < -2.5f ? 0.3f : 1f);
-            if (speed < -3.5f) VehicleInput.SetVirtualPedals(0.4f, 0);
-            return;
+            if (drive.isReversing || speed < -0.5f) throttle = 1f;
+            else
+            {
+                float err = target - speed;
+                speedIntegral = Math.Clamp(speedIntegral + err * dt, -2f, 4f);
+                if (target < 0.05f && speed < 0.6f) hand = true;
+                else if (err > -0.4f) throttle = Math.Clamp(0.12f + 0.45f * err + 0.2f * speedIntegral, 0f, 1f);
+                else if (speed > 0.8f) brake = Math.Clamp(-err * 0.4f, 0f, 1f);
+            }
         }
-
-        if (phase == Phase.LineUpRamp) InsertRampApproach(v, truck);
-
-        float lookAhead = isCar ? 7f : 11f;
-        lookAhead += MathF.Abs(speed) * 0.6f;
-        var aim = PursuitSteering.LookAheadPoint(v.position, route, lookAhead);
-        float steer = PursuitSteering.Steer(v, aim, drive.wheelBase, drive.SteerLimit(MathF.Abs(speed)));
-
-        float distanceLeft = RouteLength(v.position);
-        float bend = PursuitSteering.BearingDegrees(v, aim);
-        float cruise = (isCar ? cruiseKmhCar : cruiseKmhTruck) / 3.6f;
-        float target = cruise * (1f - 0.65f * MathF.Min(1f, bend / 50f));
-        target = MathF.Min(target, 1.5f + distanceLeft * 0.35f);
-        if (phase == Phase.LineUpRamp && DistanceToRamp(v, truck) < 12f) target = MathF.Min(target, 2.2f);
-        target = MathF.Max(target, 1.2f);
-
-        if (Time.time < recoverUntil)
+        else if (!drive.isReversing) brake = 1f;
+        else
         {
-            // unstick: back up with the wheels turned the other way
-            VehicleInput.SetVirtualSteer(-steer);
-            VehicleInput.SetVirtualPedals(0, 1);
-            return;
+            float err = target + speed;
+            speedIntegral = Math.Clamp(speedIntegral + err * dt, -2f, 4f);
+            if (err > -0.4f) brake = Math.Clamp(0.15f + 0.45f * err + 0.2f * speedIntegral, 0f, 1f);
+            else throttle = Math.Clamp(-err * 0.4f, 0f, 1f);
         }
-        if (MathF.Abs(speed) < 0.4f && target > 1f) stuckTime += Time.deltaTime; else stuckTime = 0;
-        if (stuckTime > 4f)
-        {
-            stuckTime = 0;
-            recoverUntil = Time.time + 2.5f;
-        }
-
-        float error = target - speed;
-        float throttle = Math.Clamp(error * 0.5f + 0.15f, 0f, 1f);
-        float brake = error < -1.5f ? Math.Clamp(-error * 0.3f, 0f, 1f) : 0f;
-        if (speed < -0.3f) { brake = 0; throttle = 1; } // rolling back: drive forward out of it
+        bool pushing = reverse ? drive.isReversing && brake > 0.25f : throttle > 0.25f && !drive.isReversing;
+        stuckTime = pushing && MathF.Abs(speed) < 0.3f ? stuckTime + dt : 0;
+        VehicleInput.SetVirtualHandbrake(hand);
+        VehicleInput.SetVirtualPedals(throttle, brake);
         VehicleInput.SetVirtualSteer(steer);
-        VehicleInput.SetVirtualPedals(brake > 0 ? 0 : throttle, brake);
     }
 
-    /// <summary>Before the chain's points: a line-up point on the truck's axis behind the ramp, then the ramp foot.</summary>
-    void InsertRampApproach(Transform car, Transform truck)
-    {
-        var back = -PursuitSteering.Flat(truck.forward);
-        back = Vector3.Normalize(back);
-        var rampFoot = RampFoot(truck);
-        var lineUp = rampFoot + back * 9f;
-        // once the car is on the truck's axis behind the ramp, head straight up it
-        var rel = PursuitSteering.Flat(car.position) - rampFoot;
-        float along = Vector3.Dot(rel, back);
-        float side = (rel - back * along).Length();
-        route.Clear();
-        if (along > 2f && side > 0.6f || along > 10f) route.Add(lineUp);
-        if (along > 0.5f) route.Add(rampFoot);
-        route.Add(PursuitSteering.Flat(truck.position) - back * 2f);
-    }
-
-    static Vector3 RampFoot(Transform truck)
-    {
-        var ramp = truck.childCount > 1 ? truck.GetChild(1) : truck;
-        var back = Vector3.Normalize(-PursuitSteering.Flat(truck.forward));
-        return PursuitSteering.Flat(ramp.position) + back * 4.5f;
-    }
-
-    static float DistanceToRamp(Transform car, Transform truck) =>
-        Vector3.Distance(PursuitSteering.Flat(car.position), RampFoot(truck));
-
-    /// <summary>True while the car is over the bed or the ramp; <paramref name="behind"/> is how far past the ramp foot it is.</summary>
-    static bool OnOrBehindTruckBed(Transform car, Transform truck, out float behind)
-    {
-        var back = Vector3.Normalize(-PursuitSteering.Flat(truck.forward));
-        var rel = PursuitSteering.Flat(car.position) - RampFoot(truck);
-        float along = Vector3.Dot(rel, back);
-        float side = (rel - back * along).Length();
-        behind = along;
-        return side < 2.5f && along > -16f;
-    }
-
-    float RouteLength(Vector3 from)
-    {
-        float total = 0;
-        var p = PursuitSteering.Flat(from);
-        foreach (var q in route) { var fq = PursuitSteering.Flat(q); total += Vector3.Distance(p, fq); p = fq; }
-        return total;
-    }
+    // ---- buttons ----
 
     void PressEngine(GameManager gm)
     {
@@ -171,8 +486,8 @@ public sealed class AutopilotDriver : Component
         else gm.KillOrStartEngine();
     }
 
-    /// <summary>Closes tutorial pages and dialogs the way a player would, and moves on from the level-complete view.</summary>
-    void PressUi(GameManager gm)
+    /// <summary>Closes tutorial pages the way a player would, and moves on from the level-complete view.</summary>
+    void PressUi()
     {
         if (Time.unscaledTime < nextUiPress) return;
         nextUiPress = Time.unscaledTime + 0.6f;
@@ -181,12 +496,17 @@ public sealed class AutopilotDriver : Component
         if (hud.tutoralPanel != null && hud.tutoralPanel.activeInHierarchy)
         {
             var panel = hud.tutoralPanel.GetComponent<TutorialPanel>();
-            if (panel != null && panel.popups != null && panel.count < panel.popups.Length) panel.ShowNextPopUp();
+            if (panel != null && panel.popups != null && panel.count < panel.popups.Length)
+            {
+                var next = panel.popups[panel.count].transform.Find("NextBtn")?.GetComponent<Button>();
+                if (next != null && next.interactable) next.onClick.Invoke();
+                else panel.ShowNextPopUp();
+            }
         }
         if (!pressNext || hud.levelCompleteDialog == null || !hud.levelCompleteDialog.activeInHierarchy) return;
         var view = hud.levelCompleteDialog.GetComponent<LevelComplete>();
-        var next = view?.nextBtn;
-        if (next != null && next.activeInHierarchy) next.GetComponent<Button>()?.onClick.Invoke();
+        var nextLevel = view?.nextBtn;
+        if (nextLevel != null && nextLevel.activeInHierarchy) nextLevel.GetComponent<Button>()?.onClick.Invoke();
     }
 
     /// <summary>Stands still on the handbrake: the brake pedal at a standstill would engage reverse.</summary>
@@ -195,6 +515,13 @@ public sealed class AutopilotDriver : Component
         VehicleInput.SetVirtualPedals(0, 0);
         VehicleInput.SetVirtualSteer(0);
         VehicleInput.SetVirtualHandbrake(true);
+    }
+
+    void Release()
+    {
+        VehicleInput.ClearVirtual();
+        legVehicle = null;
+        legIndex = -2;
     }
 
     public override void OnDisable() => VehicleInput.ClearVirtual();

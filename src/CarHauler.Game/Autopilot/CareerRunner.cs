@@ -72,18 +72,8 @@ public static class CareerRunner
 
     static void NoteLeg(List<int> legs)
     {
-        int leg = ActiveLeg(GameManager.Instance);
+        int leg = RouteTargets.ActiveLeg(GameManager.Instance);
         if (leg >= 0 && (legs.Count == 0 || legs[^1] != leg)) legs.Add(leg);
-    }
-
-    /// <summary>Index of the active arrow group, or -1.</summary>
-    public static int ActiveLeg(GameManager gm)
-    {
-        if (!EngineObject.IsAlive(gm) || !EngineObject.IsAlive(gm.wayPoints)) return -1;
-        var groups = gm.wayPoints.transform;
-        for (int i = 0; i < groups.childCount; i++)
-            if (groups.GetChild(i).gameObject.activeSelf) return i;
-        return -1;
     }
 
     static bool LevelCompleteShown()

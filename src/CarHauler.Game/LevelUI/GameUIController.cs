@@ -76,7 +76,12 @@ public sealed class GameUIController : Component
         writer.ShowDialogue(text);
     }
 
-    public void ShowDialogue() => ShowDialogue(dialogues[PlayerPrefs.GetInt("Level") - 1]);
+    /// <summary>The stored level's intro text; a level outside the table (rejected by the level controller) shows none.</summary>
+    public void ShowDialogue()
+    {
+        int i = PlayerPrefs.GetInt("Level") - 1;
+        if (dialogues != null && i >= 0 && i < dialogues.Length) ShowDialogue(dialogues[i]);
+    }
 
     public void OpenViews(Views view)
     {

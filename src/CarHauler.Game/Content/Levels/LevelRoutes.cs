@@ -72,8 +72,11 @@ public static class LevelRoutes
 
     /// <summary>A car this far off the truck's line first gets a gate further back on that line, to straighten up.</summary>
     public const float LineUpOffset = 2f, LineUpGap = 8f;
-    /// <summary>After unloading, the car passes the truck on the side of its bay, this far from the truck's centre line.</summary>
-    public const float PassingGap = 6.5f;
+    /// <summary>
+    /// After unloading, the car passes the truck on the side of its bay, this far from the truck's centre line:
+    /// far enough that the gate's trigger misses the parked truck, which would pass it at once.
+    /// </summary>
+    public const float PassingGap = 8.5f;
 
     /// <summary>The gates of one leg in driving order (empty when the level has no such leg).</summary>
     public static List<LevelPose> Chain(RoadNetwork net, LevelInfo level, int group)
@@ -111,24 +114,113 @@ public static class LevelRoutes
         {
             lastS = MathF.Max(length - RevealDistance, MathF.Min(length * 0.5f, FirstGap));
             lastS = ClearOfJunctions(net, path, lastS, -1, 0, length);
-            tail.Add(PoseAt(path, lastS));
         }
+        // along the road: a gate where the leg leaves a yard, one on each side of every turn at a junction,
+        // gates at most MaxSpacing apart in between, and more wherever a straight line between two would leave the road
         float first = MathF.Min(FirstGap, lastS);
-        if (lastS - 15f - first > 0)
+        float limit = lastS - (group == 1 ? 0 : MinGap);
+        var marks = new List<float>();
+        float exit = group == 1 ? -1 : YardExit(net, path);
+        if (exit > first && exit < limit) marks.Add(exit);
+        foreach (float turn in Turns(net, path))
+            foreach (float s in new[] { turn - TurnGateDistance, turn + TurnGateDistance })
+                if (s >= first && s <= limit && Clear(net, path, s)) marks.Add(s);
+        if (group != 1) marks.Add(lastS);
+        marks.Sort();
+        // of two gates too close together the later one stays (the reveal gate is the last)
+        for (int i = marks.Count - 1; i > 0; i--)
+            if (marks[i] - marks[i - 1] < MinGap) { marks.RemoveAt(i - 1); }
+        // a long way to the first of them: one more where gates may begin
+        if (marks.Count == 0 ? lastS > MaxSpacing : marks[0] > MaxSpacing)
         {
-            int n = (int)MathF.Ceiling((lastS - first) / MaxSpacing);
-            float step = (lastS - first) / n;
-            float prev = -1e9f;
-            for (int i = 0; i < n; i++)
-            {
-                float s = ClearOfJunctions(net, path, first + step * i, +1, first, lastS - 15f);
-                if (s - prev < 25f || lastS - s < 15f) continue;
-                gates.Add(PoseAt(path, s));
-                prev = s;
-            }
+            float s0 = Nearest(net, path, first, first, limit);
+            if (s0 >= 0 && (marks.Count == 0 || marks[0] - s0 >= MinGap)) marks.Insert(0, s0);
         }
-        gates.AddRange(tail);
+        for (int i = 0; i + 1 < marks.Count && marks.Count < 64; i++)
+        {
+            bool far = marks[i + 1] - marks[i] > MaxSpacing;
+            if (!far && ChordOnRoad(net, PointAt(path, marks[i]), PointAt(path, marks[i + 1]))) continue;
+            float mid = (marks[i] + marks[i + 1]) / 2;
+            float s = Nearest(net, path, mid, marks[i] + MinGap / 2, marks[i + 1] - MinGap / 2);
+            if (s < 0) continue;
+            marks.Insert(i + 1, s);
+            i--;
+        }
+        foreach (float s in marks) gates.Add(PoseAt(path, s));
+        if (group == 1) gates.AddRange(tail);
         return gates;
+    }
+
+    /// <summary>Gates stand this far (along the road) before and after a junction where the leg turns.</summary>
+    public const float TurnGateDistance = 13f;
+    /// <summary>The least distance between two gates of a chain.</summary>
+    public const float MinGap = 12f;
+
+    /// <summary>Distances along the path of the junctions where it turns by more than 20°.</summary>
+    static IEnumerable<float> Turns(RoadNetwork net, List<Vector3> path)
+    {
+        float s = 0;
+        for (int i = 1; i + 1 < path.Count; i++)
+        {
+            s += Vector3.Distance(path[i - 1], path[i]);
+            var a = path[i] - path[i - 1]; var b = path[i + 1] - path[i];
+            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
+            if (Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)) > MathF.Cos(20 * MathX.Deg2Rad)) continue;
+            foreach (var n in net.Nodes)
+                if (n.kind == RoadNodeKind.Junction && Vector3.DistanceSquared(n.position, path[i]) < 1f) { yield return s; break; }
+        }
+    }
+
+    static bool Clear(RoadNetwork net, List<Vector3> path, float s)
+    {
+        var p = PointAt(path, s);
+        foreach (var n in net.Nodes)
+            if (n.kind == RoadNodeKind.Junction && Vector3.DistanceSquared(n.position, p) < JunctionClearance * JunctionClearance) return false;
+        return true;
+    }
+
+    /// <summary>The spot clear of junctions nearest to <paramref name="s"/> within [min, max], or −1.</summary>
+    static float Nearest(RoadNetwork net, List<Vector3> path, float s, float min, float max)
+    {
+        for (float d = 0; d <= max - min; d += 0.5f)
+        {
+            if (s + d <= max && s + d >= min && Clear(net, path, s + d)) return s + d;
+            if (s - d >= min && s - d <= max && Clear(net, path, s - d)) return s - d;
+        }
+        return -1;
+    }
+
+    /// <summary>Half a truck's width: the line between gates keeps this clear of the road's edges.</summary>
+    const float ChordClearance = 1.3f;
+
+    /// <summary>Whether the straight drive from <paramref name="a"/> to <paramref name="b"/> stays on the drivable ground.</summary>
+    public static bool ChordOnRoad(RoadNetwork net, Vector3 a, Vector3 b)
+    {
+        float len = Vector3.Distance(a, b);
+        int n = Math.Max(1, (int)MathF.Ceiling(len / 2f));
+        for (int i = 0; i <= n; i++)
+        {
+            var p = Vector3.Lerp(a, b, (float)i / n);
+            if (!net.IsOnSurface(p) || !net.IsOnSurface(p + new Vector3(ChordClearance, 0, 0)) || !net.IsOnSurface(p - new Vector3(ChordClearance, 0, 0))
+                || !net.IsOnSurface(p + new Vector3(0, 0, ChordClearance)) || !net.IsOnSurface(p - new Vector3(0, 0, ChordClearance)))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A leg that starts in a yard gets its first gate just inside the yard's driveway: this far before leaving it.</summary>
+    public const float ExitInset = 5f;
+
+    /// <summary>Distance along the path of the first gate of a leg that starts in a yard, or −1.</summary>
+    static float YardExit(RoadNetwork net, List<Vector3> path)
+    {
+        RoadArea area = null;
+        foreach (var a in net.Areas) if (a.Contains(path[0])) { area = a; break; }
+        if (area == null) return -1;
+        float total = RoadNetwork.Length(path);
+        for (float s = 0; s < total; s += 0.5f)
+            if (!area.Contains(PointAt(path, s))) return MathF.Max(FirstGap, s - ExitInset);
+        return -1;
     }
 
     /// <summary>Slides a point along the path (in <paramref name="direction"/>) until it is clear of every junction plate.</summary>

@@ -20,16 +20,14 @@ public static class GamePlayScene
         yield return 0.05f;
 
         // the shared town data and meshes are made on the first load of the process only
-        _ = Town.Network;
-        yield return 0.15f;
-        _ = Town.Layout;
-        yield return 0.35f;
-        _ = Town.Meshes;
-        yield return 0.6f;
+        foreach (float f in Town.Prepare()) yield return 0.05f + 0.55f * f;
         var town = TownBuilder.Build();
+        var levels = LevelData.Shared;
+        // the stored level's checkpoint chains are laid out now rather than when the level controller starts
+        if (PlayerPrefs.GetString("Mode") == "Career" && PlayerPrefs.GetInt("Level") is int stored && stored >= 1 && stored <= LevelData.LevelCount)
+            WaypointsTemplate.Chains(levels[stored]);
         yield return 0.7f;
 
-        var levels = LevelData.Shared;
         var markers = Markers(levels);
         var registry = new GameObject("VehicleRegistry");
         registry.AddComponent<VehicleRegistry>();
@@ -162,7 +160,10 @@ public static class GamePlayScene
 
     static Vector3[] freeCoins;
 
-    /// <summary>Coins in the right-hand lane of every town road, one per 70 m or so.</summary>
+    /// <summary>Right of the centre line, where a truck in its lane and one on the centre line both pick a coin up.</summary>
+    public const float CoinLaneOffset = 1.5f;
+
+    /// <summary>Coins just right of the centre line of every town road, one per 70 m or so.</summary>
     public static Vector3[] FreeDriveCoins()
     {
         if (freeCoins != null) return freeCoins;
@@ -175,7 +176,7 @@ public static class GamePlayScene
             {
                 float s = e.length * (k + 0.5f) / count;
                 var right = -RoadNetwork.Left(e.TangentAt(s));
-                var p = e.PointAt(s) + right * (TownMap.RoadWidth / 4);
+                var p = e.PointAt(s) + right * CoinLaneOffset;
                 list.Add(new Vector3(p.X, 1.2f, p.Z));
             }
         }

@@ -20,6 +20,9 @@ public sealed class RoadNetwork
     readonly List<RoadEdge> edges = new();
     readonly List<RoadArea> areas = new();
     List<Vector3[]> surface;
+    // surface pieces by 20 m ground cell, for point queries
+    Dictionary<long, List<int>> surfaceCells;
+    const float CellSize = 20f;
 
     public RoadNetwork(float width) => this.width = width;
 
@@ -113,8 +116,25 @@ public sealed class RoadNetwork
         foreach (var area in areas)
             foreach (var r in area.Pieces())
                 list.Add(Clockwise(new[] { new Vector3(r.X, 0, r.Y), new Vector3(r.X, 0, r.W), new Vector3(r.Z, 0, r.W), new Vector3(r.Z, 0, r.Y) }));
+        surfaceCells = new Dictionary<long, List<int>>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var mn = list[i][0]; var mx = mn;
+            foreach (var v in list[i]) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+            // one cell of slack so a query with a margin finds pieces just across a cell border
+            for (int cx = Cell(mn.X) - 1; cx <= Cell(mx.X) + 1; cx++)
+                for (int cz = Cell(mn.Z) - 1; cz <= Cell(mx.Z) + 1; cz++)
+                {
+                    long key = Key(cx, cz);
+                    if (!surfaceCells.TryGetValue(key, out var cell)) surfaceCells[key] = cell = new List<int>(4);
+                    cell.Add(i);
+                }
+        }
         return list;
     }
+
+    static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>Unit direction from <paramref name="n"/> into <paramref name="e"/>.</summary>
     static Vector3 DirectionAway(RoadNode n, RoadEdge e) => n == e.a ? e.TangentAt(0) : -e.TangentAt(e.length);
@@ -144,8 +164,11 @@ public sealed class RoadNetwork
     /// <summary>Whether <paramref name="p"/> lies on the drivable ground (within <paramref name="margin"/> of it).</summary>
     public bool IsOnSurface(Vector3 p, float margin = 0)
     {
-        foreach (var poly in SurfacePolygons())
-            if (InsideConvex(poly, p, margin)) return true;
+        var polys = SurfacePolygons();
+        if (margin > CellSize) throw new ArgumentOutOfRangeException(nameof(margin));
+        if (!surfaceCells.TryGetValue(Key(Cell(p.X), Cell(p.Z)), out var cell)) return false;
+        foreach (int i in cell)
+            if (InsideConvex(polys[i], p, margin)) return true;
         return false;
     }
 

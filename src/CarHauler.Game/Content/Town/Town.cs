@@ -26,8 +26,24 @@ public static class Town
     {
         get
         {
-            var net = Network; var lay = Layout;
-            lock (gate) return meshes ??= TownMeshes.Build(net, lay);
+            foreach (var _ in Prepare()) { }
+            lock (gate) return meshes;
         }
+    }
+
+    /// <summary>
+    /// Makes whatever of the town this process has not made yet, one piece per step, yielding the fraction
+    /// done: a scene builder walks it so a first load shows progress. Later calls finish at once.
+    /// </summary>
+    public static IEnumerable<float> Prepare()
+    {
+        var net = Network;
+        yield return 0.05f;
+        var lay = Layout;
+        yield return 0.3f;
+        lock (gate) if (meshes != null) { yield return 1f; yield break; }
+        TownMeshes made = null;
+        foreach (float f in TownMeshes.BuildInSteps(net, lay, m => made = m)) yield return 0.3f + 0.7f * f;
+        lock (gate) meshes ??= made;
     }
 }

@@ -65,10 +65,10 @@ public sealed class TownLayout
 
     static readonly Color[][] wallColors =
     {
-        new[] { Color.FromHex(0x8FA3B8), Color.FromHex(0xB8C4CC), Color.FromHex(0x7D8C99), Color.FromHex(0xC9C2B0) },
-        new[] { Color.FromHex(0xE0C9A6), Color.FromHex(0xD9A88C), Color.FromHex(0xC7D1B5), Color.FromHex(0xE8DCC8), Color.FromHex(0xB5A49A) },
-        new[] { Color.FromHex(0xF2E6D0), Color.FromHex(0xE8C5A8), Color.FromHex(0xCFE0E8), Color.FromHex(0xF0D8D8), Color.FromHex(0xDDE8C8) },
-        new[] { Color.FromHex(0xE6D2B5), Color.FromHex(0xC8B8D8), Color.FromHex(0xB8D8C8), Color.FromHex(0xF0C8A0), Color.FromHex(0xD0D0D0) },
+        new[] { Color.FromHex(0x8FA3B8), Color.FromHex(0xB8C4CC), Color.FromHex(0xC9C2B0) },
+        new[] { Color.FromHex(0xE0C9A6), Color.FromHex(0xD9A88C), Color.FromHex(0xC7D1B5) },
+        new[] { Color.FromHex(0xF2E6D0), Color.FromHex(0xE8C5A8), Color.FromHex(0xCFE0E8) },
+        new[] { Color.FromHex(0xE6D2B5), Color.FromHex(0xC8B8D8), Color.FromHex(0xB8D8C8) },
     };
 
     /// <summary>A building with its entrance toward <paramref name="yaw"/>; its collider is its box.</summary>
@@ -164,13 +164,14 @@ public sealed class TownLayout
         return true;
     }
 
-    static readonly float[] widths = { 24, 20, 16, 12 };
-    static readonly float[] depths = { 18, 14, 10 };
+    // a few sizes only, so most buildings share a mesh with another (every distinct one is built once)
+    static readonly float[] widths = { 24, 18, 12 };
+    static readonly float[] depths = { 16, 11 };
 
     static float HeightFor(int style, float r) => style switch
     {
-        0 => 18 + 6 * MathF.Floor(r * 4),
-        1 => 12 + 3 * MathF.Floor(r * 5),
+        0 => 18 + 9 * MathF.Floor(r * 3),
+        1 => 12 + 6 * MathF.Floor(r * 3),
         2 => r < 0.5f ? 5.5f : 7f,
         _ => r < 0.5f ? 6.5f : 9f,
     };
@@ -333,7 +334,6 @@ public sealed class TownLayout
     static readonly Color[] parkedColors =
     {
         Color.FromHex(0xC0392B), Color.FromHex(0x2E86C1), Color.FromHex(0xF4F6F7), Color.FromHex(0x1C2833), Color.FromHex(0x7F8C8D),
-        Color.FromHex(0x27AE60), Color.FromHex(0xF1C40F), Color.FromHex(0x8E44AD), Color.FromHex(0xD35400), Color.FromHex(0x5D6D7E),
     };
 
     void ParkedCar(Vector3 at, float yaw, int n, bool offRoad = false)
@@ -382,9 +382,9 @@ public sealed class TownLayout
             if (MathF.Abs(x + 100) < 16) continue;
             ParkedCar(new Vector3(x, 0, 279), 0, n);
         }
-        props.Add(new TownProp(TownMeshes.Crane(), new Vector3(-130, 0, 284), 0));
-        obstacles.Add(new TownObstacle("CraneLeg", new Vector3(-140, 6, 284), new Vector3(1.2f, 12, 6)));
-        obstacles.Add(new TownObstacle("CraneLeg", new Vector3(-120, 6, 284), new Vector3(1.2f, 12, 6)));
+        props.Add(new TownProp(TownMeshes.Crane(), new Vector3(-130, 0, 286), 0));
+        obstacles.Add(new TownObstacle("CraneLeg", new Vector3(-140, 6, 286), new Vector3(1.2f, 12, 6)));
+        obstacles.Add(new TownObstacle("CraneLeg", new Vector3(-120, 6, 286), new Vector3(1.2f, 12, 6)));
         for (float x = -158; x <= -42; x += 8) props.Add(new TownProp(TownMeshes.Bollard(), new Vector3(x, 0, 290.5f), 0));
     }
 
@@ -406,7 +406,7 @@ public sealed class TownLayout
     void Ranch()
     {
         AddBuilding(2, 24, 14, 7, Color.FromHex(0xA93226), new Vector3(318, 0, -231), 0);
-        const float x0 = 296, x1 = 340, z0 = -220, z1 = -158, h = TownMap.RoadWidth / 2;
+        const float x0 = 296, x1 = 340, z0 = -220, z1 = -158, h = TownMap.RoadWidth / 2 + 0.5f;
         Fence(x0, z0, x1, z0); Fence(x1, z0, x1, z1);
         Fence(x0, z0, x0, -190 - h); Fence(x0, -190 + h, x0, z1);
         Fence(x0, z1, 320 - h, z1); Fence(320 + h, z1, x1, z1);

@@ -41,10 +41,21 @@ public sealed class TownMeshes
 
     public static TownMeshes Build(RoadNetwork net, TownLayout layout)
     {
+        TownMeshes result = null;
+        foreach (var _ in BuildInSteps(net, layout, m => result = m)) { }
+        return result;
+    }
+
+    /// <summary>The same work cut into a few steps (textures, ground, scenery), yielding the fraction done after each.</summary>
+    public static IEnumerable<float> BuildInSteps(RoadNetwork net, TownLayout layout, Action<TownMeshes> done)
+    {
         var m = new TownMeshes();
+        yield return 0.45f;
         m.BuildGround(net);
+        yield return 0.55f;
         m.BuildScenery(layout);
-        return m;
+        done(m);
+        yield return 1f;
     }
 
     // ---- ground layers ----
