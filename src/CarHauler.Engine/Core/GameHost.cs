@@ -44,20 +44,14 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>One frame. <paramref name="dt"/> is real time; game time advances by dt × time scale.</summary>
-    public static readonly long[] PROF = new long[16];
-    static long profT;
-    static void Mark(int i) { long n = System.Diagnostics.Stopwatch.GetTimestamp(); PROF[i] += n - profT; profT = n; }
     public void Step(float dt = 1f / 60)
     {
         ThrowIfDisposed();
-        profT = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(dt);
 
         // input
         Input.BeginFrame();
-        Mark(0);
         EventSystem.Process();
-        Mark(1);
 
         // fixed steps: physics and trigger entries
         Lifecycle.RunPendingStarts();
@@ -68,9 +62,7 @@ public sealed class GameHost : IDisposable
         {
             Time.BeginFixedStep();
             Lifecycle.fixedUpdaters.Run();
-            Mark(2);
             Physics.Step(Time.fixedDeltaTime);
-            Mark(3);
             Time.EndFixedStep();
             fixedAccumulator -= Time.fixedDeltaTime;
             steps++;
@@ -80,16 +72,11 @@ public sealed class GameHost : IDisposable
 
         // updates, then timed sequences and delayed calls
         Lifecycle.RunPendingStarts();
-        Mark(4);
         Lifecycle.updaters.Run();
-        Mark(5);
         CoroutineScheduler.Step();
         Invoker.Step();
-        Mark(6);
         Lifecycle.lateUpdaters.Run();
-        Mark(7);
         BeforeEndOfFrame?.Invoke();
-        Mark(8);
 
         // end of frame: destroys, scene switches, the profile written
         World.ProcessDestroys();
@@ -97,13 +84,11 @@ public sealed class GameHost : IDisposable
         World.ProcessDestroys();
         AudioEngine.Update(Time.unscaledDeltaTime);
         PlayerPrefs.EndOfFrame();
-        Mark(9);
 
         // overlay pass (3D and UI are drawn by the host from the scene after this)
         GUI.BeginFrame();
         Lifecycle.guiDrawers.Run();
         Time.EndFrame();
-        Mark(10);
     }
 
     public void RunFor(float seconds, float dt = 1f / 60)

@@ -291,7 +291,7 @@ public sealed class RoadNetwork
         return path;
     }
 
-    float ArcSampleStep => 5f;
+    const float ArcSampleStep = 5f;
 
     static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
 
