@@ -53,8 +53,8 @@ public class TemplateTests
         var anim = ramp.GetComponent<Animation>();
         Assert.Equal(TruckTemplate.RampSeconds, anim.GetClip("OpenRamp").length, 3);
         Assert.Equal(TruckTemplate.RampSeconds, anim.GetClip("CloseRamp").length, 3);
-        // spawned closed: the ramp stands up at the rear of the deck
-        Assert.Equal(layout.bedTop + TruckTemplate.RampLength, RampFarEdge(truck).Y, 2);
+        // spawned closed: the ramp stands up, telescoped short, at the rear of the deck
+        Assert.Equal(layout.bedTop + TruckTemplate.RampLength * TruckTemplate.RampFoldedShare, RampFarEdge(truck).Y, 2);
         Assert.Equal(layout.bedTop, ramp.position.Y, 3);
 
         var loading = truck.transform.Find("CarLoading");
@@ -104,7 +104,7 @@ public class TemplateTests
         Assert.True(back <= LevelRoutes.RampReach + 0.01f && back > LevelRoutes.RampReach - 1.5f, $"ramp reaches {back} m back");
         Assert.True(anim.Play("CloseRamp"));
         t.host.RunFor(TruckTemplate.RampSeconds + 0.5f);
-        Assert.Equal(TruckLayout.For(style).bedTop + TruckTemplate.RampLength, RampFarEdge(truck).Y, 2);
+        Assert.Equal(TruckLayout.For(style).bedTop + TruckTemplate.RampLength * TruckTemplate.RampFoldedShare, RampFarEdge(truck).Y, 2);
     }
 
     [Theory]

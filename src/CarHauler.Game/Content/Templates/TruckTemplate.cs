@@ -17,6 +17,8 @@ public static class TruckTemplate
     /// <summary>A little longer than the art's plate (it is stretched to this): about 20° up to the deck, yet low enough when raised for the chase camera to see over it.</summary>
     public const float RampLength = 3.8f;
     public const float RampSeconds = 2.5f;
+    /// <summary>Share of the plate's length left showing when the ramp is raised.</summary>
+    public const float RampFoldedShare = 0.38f;
     /// <summary>The loading trigger starts this far ahead of the car's slot, so a car touches it when it is nearly in place.</summary>
     public const float LoadingTriggerAhead = 1.9f, LoadingTriggerDepth = 2f;
     public const float CameraHeight = 9f, CameraDistance = 16f;
@@ -89,12 +91,15 @@ public static class TruckTemplate
         var anim = ramp.AddComponent<Animation>();
         anim.playAutomatically = false;
         var open = RampOpenEuler(style);
-        anim.AddClip(RampClip("OpenRamp", RampClosedEuler, open), "OpenRamp");
-        anim.AddClip(RampClip("CloseRamp", open, RampClosedEuler), "CloseRamp");
+        float stretch = RampLength / t.rampLength;
+        // the plate telescopes: full length when lowered, a short tailgate when raised, so it never hides the load
+        var extended = new Vector3(t.rampWidth / 2.4f, 1, stretch);
+        var folded = new Vector3(extended.X, 1, stretch * RampFoldedShare);
+        anim.AddClip(RampClip("OpenRamp", RampClosedEuler, open, folded, extended), "OpenRamp");
+        anim.AddClip(RampClip("CloseRamp", open, RampClosedEuler, extended, folded), "CloseRamp");
         var plate = TemplateArt.Child(ramp.transform, "RampPlate", Vector3.Zero);
         plate.tag = "Player";
-        float stretch = RampLength / t.rampLength;
-        plate.transform.localScale = new Vector3(t.rampWidth / 2.4f, 1, stretch);
+        plate.transform.localScale = folded;
         TemplateArt.Render(plate, Models.TruckRamp(), TemplateArt.body);
         var plateBox = plate.AddComponent<BoxCollider>();
         plateBox.center = new Vector3(0, -0.06f, -t.rampLength / 2);
@@ -192,11 +197,13 @@ public static class TruckTemplate
         b.size = size;
     }
 
-    static AnimationClip RampClip(string name, Vector3 from, Vector3 to)
+    static AnimationClip RampClip(string name, Vector3 from, Vector3 to, Vector3 plateFrom, Vector3 plateTo)
     {
         var clip = new AnimationClip(name);
         var track = clip.AddTrack("", AnimationProperty.LocalEulerAngles, new AnimationKey(0, from), new AnimationKey(RampSeconds, to));
         track.interpolation = AnimationInterpolation.Smooth;
+        var slide = clip.AddTrack("RampPlate", AnimationProperty.LocalScale, new AnimationKey(0, plateFrom), new AnimationKey(RampSeconds, plateTo));
+        slide.interpolation = AnimationInterpolation.Smooth;
         return clip;
     }
 }
