@@ -116,22 +116,13 @@ public sealed class ParkingPointTrigger : Component
         gm.DriveCarToDestination();
     }
 
-    IEnumerator CarParkedAtDestination()
-    {
-        var gm = GameManager.Instance;
-        Play(AudioClips.levelComplete);
-        var fw = Fireworks();
-        fw?.PlayConfettiFountain();
-        gm.followCamera.gameObject.SetActive(false);
-        fw?.cameraRot?.SetActive(true);
-        SnapToMarker();
-        Body.isKinematic = true;
-        StopDriving();
-        yield return new WaitForSeconds(4f);
-        gm.LevelComplete();
-    }
+    IEnumerator CarParkedAtDestination() => FinalParking();
 
-    IEnumerator FirstLevelParking()
+    /// <summary>Level 1's only parking; the same finish as the car's, all in one frame.</summary>
+    IEnumerator FirstLevelParking() => FinalParking();
+
+    /// <summary>Confetti fountain, celebration camera, vehicle parked on the marker, 4 s, level complete.</summary>
+    IEnumerator FinalParking()
     {
         var gm = GameManager.Instance;
         Play(AudioClips.levelComplete);
@@ -139,9 +130,9 @@ public sealed class ParkingPointTrigger : Component
         fw?.PlayConfettiFountain();
         gm.followCamera.gameObject.SetActive(false);
         fw?.cameraRot?.SetActive(true);
+        SnapToMarker();
         Body.isKinematic = true;
         StopDriving();
-        SnapToMarker();
         yield return new WaitForSeconds(4f);
         gm.LevelComplete();
     }
