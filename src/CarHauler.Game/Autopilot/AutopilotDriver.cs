@@ -27,7 +27,7 @@ public sealed class AutopilotDriver : Component
     public const float BayTurnRadius = 5.5f;
     public const float ReplanSeconds = 0.5f, StuckSeconds = 1.5f;
     /// <summary>How far past the road's edge a turn on the spot may swing (the pavement, short of the buildings).</summary>
-    public const float KerbAllowance = 1.8f;
+    public const float KerbAllowance = 3.5f;
 
     enum Stage { Idle, Route, Unload }
     enum Move { Drive, BackUp, PullForward }
@@ -66,10 +66,29 @@ public sealed class AutopilotDriver : Component
     // the current manoeuvre
     Vector3 moveStart;
     float moveTime, backUpAtLeast, stuckTime, speedIntegral;
+    /// <summary>+1 when the turn on the spot swings the nose to the right, −1 to the left; kept for the whole turn.</summary>
+    float turnSide = 1f;
     bool lastReverse;
     float nextButtonPress, nextUiPress;
 
+    /// <summary>The buttons, once a frame: tutorial pages, the engine, the level-complete view.</summary>
     public override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (!IsAlive(gm)) return;
+        PressUi();
+        var vehicle = RouteTargets.DrivenVehicle(gm);
+        if (vehicle == null || !vehicle.activeInHierarchy) return;
+        var drive = vehicle.GetComponent<VehicleDriveController>();
+        var body = vehicle.GetComponent<Rigidbody>();
+        if (drive != null && body != null && !body.isKinematic && !drive.engineRunning) PressEngine(gm);
+    }
+
+    /// <summary>
+    /// The driving, once a physics step: this object exists before any vehicle, so it runs ahead of their
+    /// steps and holds the pedals just as often at any frame rate.
+    /// </summary>
+    public override void FixedUpdate()
     {
         var gm = GameManager.Instance;
         if (!IsAlive(gm))
@@ -77,8 +96,6 @@ public sealed class AutopilotDriver : Component
             VehicleInput.ClearVirtual();
             return;
         }
-        PressUi();
-
         var vehicle = RouteTargets.DrivenVehicle(gm);
         if (vehicle == null || !vehicle.activeInHierarchy)
         {
@@ -92,7 +109,6 @@ public sealed class AutopilotDriver : Component
             Release();
             return;
         }
-        if (!drive.engineRunning) PressEngine(gm);
 
         int leg = RouteTargets.ActiveLeg(gm);
         if (vehicle != legVehicle || leg != legIndex || gm.isCarLoading != legLoading) BeginLeg(gm, vehicle, drive, leg);
@@ -112,11 +128,11 @@ public sealed class AutopilotDriver : Component
         }
 
         var shown = RouteTargets.CollectGates(gm, gates);
-        if (shown != shownGate || gates.Count != gateCount || Time.time >= replanAt)
+        if (shown != shownGate || gates.Count != gateCount || Time.fixedTime >= replanAt)
         {
             shownGate = shown;
             gateCount = gates.Count;
-            replanAt = Time.time + ReplanSeconds;
+            replanAt = Time.fixedTime + ReplanSeconds;
             Replan(gm, vehicle.transform, isCar);
         }
         Follow(gm, vehicle.transform, drive, body, isCar);
@@ -220,14 +236,17 @@ public sealed class AutopilotDriver : Component
         AvoidParkedVehicle(gm, isCar);
     }
 
-    /// <summary>Into the truck bay along its length: the marker's trigger is in the front part of it.</summary>
+    /// <summary>
+    /// Into the truck bay along its length, slowing to a crawl in the middle of it: the marker's trigger is in
+    /// the front part of the bay, so the cab reaches it before the truck would stop.
+    /// </summary>
     void TruckParkingApproach(GameManager gm, float clearance)
     {
         var m = gm.truckParkFbx.transform;
         var f = PursuitSteering.FlatDirection(m.forward);
         var p = PursuitSteering.Flat(m.position);
         plan.AddRoad(p - f * 8f, clearance);
-        plan.Add(p + f * 6f);
+        plan.Add(p + f * 1.5f);
     }
 
     /// <summary>In line behind the open ramp, then straight up it onto the loading marker.</summary>
@@ -301,8 +320,8 @@ public sealed class AutopilotDriver : Component
         var fwd = PursuitSteering.FlatDirection(v.forward);
         var pivot = pos + fwd * rearAxleZ;
         float wheelBase = drive.wheelBase > 0.5f ? drive.wheelBase : 3f;
-        float lock_ = drive.SteerLimit(absSpeed);
-        float radius = 1.1f * wheelBase / MathF.Tan(MathF.Max(lock_, 5f) * MathX.Deg2Rad);
+        float fullLock = drive.SteerLimit(absSpeed);
+        float radius = 1.1f * wheelBase / MathF.Tan(MathF.Max(fullLock, 5f) * MathX.Deg2Rad);
 
         float s = plan.Project(pos);
         float left = plan.Length - s;
@@ -317,15 +336,21 @@ public sealed class AutopilotDriver : Component
         bool reach = PursuitSteering.Reachable(pivot, fwd, far, radius, 1f, 100f);
         bool reachWell = PursuitSteering.Reachable(pivot, fwd, far, radius, 1.15f, 75f);
         float bearingFar = PursuitSteering.Bearing(pivot, fwd, far);
+        // which way to swing in a turn on the spot: toward the aim, or, when that is straight behind, toward where the road goes after it
+        float side = MathF.Abs(bearingFar) < 135f ? bearingFar : PursuitSteering.Bearing(pivot, fwd, plan.PointAt(s + 3.5f * radius));
         bool stuck = stuckTime > StuckSeconds;
         float moved = Vector3.Distance(pos, PursuitSteering.Flat(moveStart));
-        bool settled = Time.time - moveTime > 0.6f;
+        bool settled = Time.fixedTime - moveTime > 0.6f;
         bool blockedAhead = false;
         switch (move)
         {
             case Move.Drive:
                 blockedAhead = !rampLine && absSpeed < 4f && Blocked(v, body, true, 1f + speed * speed / 6f);
-                if (absSpeed < 1f && settled && (!reach || stuck || blockedAhead)) Switch(Move.BackUp, v, stuck || blockedAhead);
+                if (absSpeed < 1f && settled && (!reach || stuck || blockedAhead))
+                {
+                    turnSide = side >= 0 ? 1f : -1f;
+                    Switch(Move.BackUp, v, stuck || blockedAhead);
+                }
                 break;
             case Move.BackUp:
                 if (settled && moved >= backUpAtLeast && reachWell) Switch(Move.Drive, v, false);
@@ -343,18 +368,18 @@ public sealed class AutopilotDriver : Component
         bool reverse = false;
         if (move == Move.BackUp)
         {
-            steer = bearingFar >= 0 ? -1f : 1f;
+            steer = -turnSide;
             target = isCar ? 2.2f : 1.8f;
             reverse = true;
         }
         else if (move == Move.PullForward)
         {
-            steer = bearingFar >= 0 ? 1f : -1f;
+            steer = turnSide;
             target = isCar ? 2f : 1.6f;
         }
         else
         {
-            steer = PursuitSteering.Steer(pivot, fwd, aim, wheelBase, lock_);
+            steer = PursuitSteering.Steer(pivot, fwd, aim, wheelBase, fullLock);
             float cruise = (isCar ? cruiseKmhCar : cruiseKmhTruck) / 3.6f;
             float endSpeed = planComplete ? 1.5f : cruise;
             target = MathF.Min(cruise, plan.SpeedLimit(s, 70f, isCar ? 3.5f : 2.2f, isCar ? 3f : 2f, endSpeed, radius, 9f));
@@ -382,14 +407,15 @@ public sealed class AutopilotDriver : Component
     {
         move = next;
         moveStart = v.position;
-        moveTime = Time.time;
+        moveTime = Time.fixedTime;
         stuckTime = 0;
         backUpAtLeast = awayFromObstacle ? own.maxZ - own.minZ > 8f ? 3f : 1.5f : 0f;
     }
 
     /// <summary>
-    /// Whether the next metre or so past a front (or rear) corner leaves the road surface while the corner is
-    /// still on it: a turn on the spot stops at the kerb rather than running onto the pavement.
+    /// Whether the next metre or so past a front (or rear) corner leaves the road surface (give or take the
+    /// pavement) while the corner is still on it: a turn on the spot may use the pavement but stops short of
+    /// the buildings and fences beyond it.
     /// </summary>
     bool LeavesRoad(Transform v, bool ahead)
     {

@@ -41,7 +41,7 @@ public static class CareerRunner
         var wall = Stopwatch.StartNew();
         float gameTotal = 0;
         using var host = CarHaulerGame.CreateHost(options);
-        Autopilot.Attach(host, pressNext: false);
+        var driver = Autopilot.Attach(host, pressNext: false);
         PlayerPrefs.SetString("Mode", "Career");
         if (PlayerPrefs.GetInt("UnlockedLevel") < first) PlayerPrefs.SetInt("UnlockedLevel", first);
 
@@ -55,7 +55,7 @@ public static class CareerRunner
             float took = Time.time - start;
             gameTotal += took;
             LevelResult result;
-            if (!reached) result = new LevelResult(level, false, took, Stuck(), legs);
+            if (!reached) result = new LevelResult(level, false, took, Stuck(driver), legs);
             else
             {
                 float payStart = Time.time;
@@ -91,13 +91,14 @@ public static class CareerRunner
         return view != null && view.nextBtn != null && view.nextBtn.activeSelf;
     }
 
-    static string Stuck()
+    static string Stuck(AutopilotDriver driver)
     {
         var gm = GameManager.Instance;
         if (!EngineObject.IsAlive(gm)) return "no level controller";
         string vehicle = gm.vehicleType == "" ? "no vehicle" : gm.vehicleType;
         var v = gm.vehicleType == "truck" ? gm.truck : gm.car;
         string where = EngineObject.IsAlive(v) ? $" at ({v.transform.position.X:0}, {v.transform.position.Z:0})" : "";
-        return string.Format(CultureInfo.InvariantCulture, "timed out driving the {0}{1}, loading={2}", vehicle, where, gm.isCarLoading);
+        return string.Format(CultureInfo.InvariantCulture, "timed out driving the {0}{1}, loading={2}, leg {3}, autopilot: {4}",
+            vehicle, where, gm.isCarLoading, RouteTargets.ActiveLeg(gm), driver.state);
     }
 }
