@@ -3,6 +3,7 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game;
 using CarHauler.Game.Autopilot;
+using JitWarmup = CarHauler.JitWarmup;
 
 namespace CarHauler.Bench;
 
@@ -28,6 +29,9 @@ public static class HeadlessBench
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = f;
 
         var dir = Path.Combine(Path.GetTempPath(), "carhauler-bench-" + Environment.ProcessId);
+        // as the program does at start-up; measured once it is done, as a level is played after the menus
+        JitWarmup.Start();
+        JitWarmup.Wait();
         try
         {
             EngineScene(frames, Path.Combine(dir, "engine"));

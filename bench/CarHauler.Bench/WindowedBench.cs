@@ -33,6 +33,7 @@ public static class WindowedBench
         }
         var options = CarHauler.Program.ToHostOptions(cl) with { Seed = cl.seed ?? 1 };
 
+        CarHauler.JitWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(cl.width, cl.height, "CarHauler bench");
@@ -44,6 +45,7 @@ public static class WindowedBench
         Raylib.SetTargetFPS(0);
         try
         {
+            CarHauler.JitWarmup.Wait(); // nothing compiling in the background while either loop is timed
             var bare = BareLoop(frames);
             Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each, no vsync");
             Console.WriteLine($"bare raylib loop: mean frame ms {bare.Mean:0.00}, p99 frame ms {bare.P99:0.00}");

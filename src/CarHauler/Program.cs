@@ -18,6 +18,7 @@ static class Program
             return 0;
         }
 
+        JitWarmup.Start();
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them
         if (cl.headless && cl.hasCareer) return CareerLauncher.Run(cl, options);

@@ -52,12 +52,16 @@ public abstract class EngineObject
     /// <summary>The first live, active component of the type in any loaded scene.</summary>
     public static T FindObjectOfType<T>(bool includeInactive = false) where T : Component
     {
-        foreach (var scene in SceneManager.LoadedScenesIncludingKept())
-            foreach (var root in scene.roots)
+        var scenes = SceneManager.LoadedScenesIncludingKept();
+        for (int i = 0; i < scenes.Count; i++) // by index: an interface foreach would allocate its enumerator
+        {
+            var roots = scenes[i].roots;
+            for (int j = 0; j < roots.Count; j++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[j].GetComponentInChildren<T>(includeInactive);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 

@@ -16,8 +16,19 @@ internal sealed class StaticGrid
     const int MaxCellsPerCollider = 256;
     const long MaxGridCells = 1 << 20;
 
-    List<Collider>[] cells = Array.Empty<List<Collider>>();
-    int gridX0, gridZ0, gridW, gridD; // the array covers cells gridX0 .. gridX0+gridW-1 (and z likewise)
+    /// <summary>One collider in one cell's list; lists are chained through a shared pool so filing allocates nothing once it has grown.</summary>
+    struct Node
+    {
+        public Collider collider;
+        public int next, prev;
+    }
+
+    // per cell the first and last node of its list in filing order (0 = empty); the array covers
+    // cells gridX0 .. gridX0+gridW-1 (and z likewise)
+    int[] first = Array.Empty<int>(), last = Array.Empty<int>();
+    int gridX0, gridZ0, gridW, gridD;
+    Node[] nodes = new Node[256]; // node 0 is the empty mark
+    int nodeCount = 1, freeNodes;
     readonly List<Collider> oversize = new();
     // shared by every grid: a collider moved between grids must never carry a stamp that is still to come
     static int stamp;
@@ -27,12 +38,12 @@ internal sealed class StaticGrid
 
     static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
-    /// <summary>The list of a cell inside the occupied area, or null.</summary>
-    List<Collider> At(int x, int z)
+    /// <summary>The first node of a cell inside the occupied area, or 0.</summary>
+    int FirstAt(int x, int z)
     {
         int i = x - gridX0, k = z - gridZ0;
-        if ((uint)i >= (uint)gridW || (uint)k >= (uint)gridD) return null;
-        return cells[i * gridD + k];
+        if ((uint)i >= (uint)gridW || (uint)k >= (uint)gridD) return 0;
+        return first[i * gridD + k];
     }
 
     /// <summary>Widens the array to take in a cell range; false when that would make it too large.</summary>
@@ -52,13 +63,47 @@ internal sealed class StaticGrid
         if ((w + 2 * mx) * (d + 2 * mz) > MaxGridCells) mx = mz = 0;
         nx0 -= (int)mx; nx1 += (int)mx; nz0 -= (int)mz; nz1 += (int)mz;
         int nw = nx1 - nx0 + 1, nd = nz1 - nz0 + 1;
-        var grown = new List<Collider>[nw * nd];
+        var newFirst = new int[nw * nd];
+        var newLast = new int[nw * nd];
         for (int i = 0; i < gridW; i++)
             for (int k = 0; k < gridD; k++)
-                grown[(gridX0 + i - nx0) * nd + (gridZ0 + k - nz0)] = cells[i * gridD + k];
-        cells = grown;
+            {
+                int to = (gridX0 + i - nx0) * nd + (gridZ0 + k - nz0);
+                newFirst[to] = first[i * gridD + k];
+                newLast[to] = last[i * gridD + k];
+            }
+        first = newFirst; last = newLast;
         gridX0 = nx0; gridZ0 = nz0; gridW = nw; gridD = nd;
         return true;
+    }
+
+    void Append(int cell, Collider c)
+    {
+        int n;
+        if (freeNodes != 0) { n = freeNodes; freeNodes = nodes[n].next; }
+        else
+        {
+            if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+            n = nodeCount++;
+        }
+        int tail = last[cell];
+        nodes[n] = new Node { collider = c, next = 0, prev = tail };
+        if (tail != 0) nodes[tail].next = n;
+        else first[cell] = n;
+        last[cell] = n;
+    }
+
+    void Unlink(int cell, Collider c)
+    {
+        int n = first[cell];
+        while (n != 0 && nodes[n].collider != c) n = nodes[n].next;
+        if (n == 0) return;
+        ref var node = ref nodes[n];
+        if (node.prev != 0) nodes[node.prev].next = node.next; else first[cell] = node.next;
+        if (node.next != 0) nodes[node.next].prev = node.prev; else last[cell] = node.prev;
+        node.collider = null;
+        node.next = freeNodes;
+        freeNodes = n;
     }
 
     public void Insert(Collider c)
@@ -76,11 +121,7 @@ internal sealed class StaticGrid
         if (c.cellZ1 > maxZ) maxZ = c.cellZ1;
         for (int x = c.cellX0; x <= c.cellX1; x++)
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            {
-                ref var list = ref cells[(x - gridX0) * gridD + (z - gridZ0)];
-                list ??= new List<Collider>(8);
-                list.Add(c);
-            }
+                Append((x - gridX0) * gridD + (z - gridZ0), c);
     }
 
     public void Remove(Collider c)
@@ -89,9 +130,10 @@ internal sealed class StaticGrid
         c.grid = null;
         Count--;
         if (c.oversize) { oversize.Remove(c); return; }
+        // filed cells always lie inside the array: it only ever grows
         for (int x = c.cellX0; x <= c.cellX1; x++)
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
-                At(x, z)?.Remove(c);
+                Unlink((x - gridX0) * gridD + (z - gridZ0), c);
     }
 
     /// <summary>Call after the collider's bounds changed.</summary>
@@ -115,9 +157,7 @@ internal sealed class StaticGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                var list = At(x, z);
-                if (list == null) continue;
-                for (int i = 0; i < list.Count; i++) Consider(list[i], s, min, max, results);
+                for (int n = FirstAt(x, z); n != 0; n = nodes[n].next) Consider(nodes[n].collider, s, min, max, results);
             }
     }
 
@@ -157,9 +197,7 @@ internal sealed class StaticGrid
 
         while (true)
         {
-            var list = At(x, z);
-            if (list != null)
-                for (int i = 0; i < list.Count; i++) TestRay(list[i], s, origin, dir, maxDistance, layerMask, ref best);
+            for (int n = FirstAt(x, z); n != 0; n = nodes[n].next) TestRay(nodes[n].collider, s, origin, dir, maxDistance, layerMask, ref best);
             float exit = MathF.Min(tNextX, tNextZ);
             if (exit >= t1 || (best.collider != null && best.distance <= exit)) return;
             if (tNextX < tNextZ) { x += stepX; tNextX += tDeltaX; if (x < minX || x > maxX) return; }
@@ -189,14 +227,16 @@ internal sealed class StaticGrid
 
     public void Clear()
     {
-        foreach (var list in cells)
-            if (list != null)
-                foreach (var c in list) c.grid = null;
+        for (int n = 1; n < nodeCount; n++)
+            if (nodes[n].collider != null) nodes[n].collider.grid = null;
         foreach (var c in oversize) c.grid = null;
-        cells = Array.Empty<List<Collider>>();
-        gridX0 = gridZ0 = gridW = gridD = 0;
+        Array.Clear(nodes, 0, nodeCount);
+        nodeCount = 1;
+        freeNodes = 0;
+        first = last = Array.Empty<int>();
         oversize.Clear();
         Count = 0;
+        gridX0 = gridZ0 = gridW = gridD = 0;
         minX = minZ = int.MaxValue;
         maxX = maxZ = int.MinValue;
     }

@@ -43,23 +43,25 @@ public sealed class PathDrawer : Component
 
     public override void Start() => StartCoroutine(SetThePath());
 
-    /// <summary>One path request, then the next one 3 s later.</summary>
+    /// <summary>A path request every 3 s: one sequence that loops, so the repeats allocate nothing.</summary>
     public IEnumerator SetThePath()
     {
-        var level = GameManager.Instance;
-        FindVehicles(level);
-        arrowDirection = DirectionWord(level);
-        // plan from the vehicle of the new leg, not from where the drawer followed the last one
-        MoveUnder(Followed());
-        switch (arrowDirection)
+        while (true)
         {
-            case TruckParking: RequestPathTo(level.truckParkFbx); break;
-            case CarParking: RequestPathTo(level.carParkFbx); break;
-            case CarLoading: if (IsAlive(truck)) agent.SetDestination(LoadingApproachPoint(truck)); break;
+            var level = GameManager.Instance;
+            FindVehicles(level);
+            arrowDirection = DirectionWord(level);
+            // plan from the vehicle of the new leg, not from where the drawer followed the last one
+            MoveUnder(Followed());
+            switch (arrowDirection)
+            {
+                case TruckParking: RequestPathTo(level.truckParkFbx); break;
+                case CarParking: RequestPathTo(level.carParkFbx); break;
+                case CarLoading: if (IsAlive(truck)) agent.SetDestination(LoadingApproachPoint(truck)); break;
+            }
+            yield return timeToSetPath;
+            agent.ResetPath();
         }
-        yield return timeToSetPath;
-        agent.ResetPath();
-        StartCoroutine(SetThePath());
     }
 
     public override void Update()

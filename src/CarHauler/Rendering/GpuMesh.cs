@@ -21,17 +21,22 @@ sealed class GpuMesh
     public object owner;
     public int uploads;
     public Vector3 boundsMin, boundsMax;
+    /// <summary>Pieces of a big mesh that are culled and drawn on their own (runs of the index buffer), or null.</summary>
+    public MeshParts.Part[] parts;
 
     public bool IsLoaded => vao != 0;
 
-    public void Draw()
+    public void Draw() => Draw(0, drawCount);
+
+    /// <summary>Draws <paramref name="count"/> indices (or vertices) from <paramref name="first"/>.</summary>
+    public void Draw(int first, int count)
     {
-        if (drawCount == 0) return;
+        if (count == 0) return;
         Rlgl.EnableVertexArray(vao);
         unsafe
         {
-            if (indexed) Rlgl.DrawVertexArrayElements(0, drawCount, null);
-            else Rlgl.DrawVertexArray(0, drawCount);
+            if (indexed) Rlgl.DrawVertexArrayElements(first, count, null);
+            else Rlgl.DrawVertexArray(first, count);
         }
         Rlgl.DisableVertexArray();
     }
@@ -47,6 +52,7 @@ sealed class GpuMesh
         if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
         vao = vboPosition = vboUv = vboNormal = vboColor = ebo = 0;
         drawCount = vertexCapacity = indexCapacity = 0;
+        parts = null;
         version = int.MinValue;
     }
 }

@@ -94,6 +94,7 @@ sealed unsafe class MeshCache : IDisposable
         int vertexCount = indexed ? n : triCount * 3;
         int indexCount = indexed ? triCount * 3 : 0;
         Vector3[] pos, nor; Vector2[] uv; Color[] col;
+        MeshParts.Part[] parts = null;
         if (indexed)
         {
             pos = v;
@@ -107,6 +108,7 @@ sealed unsafe class MeshCache : IDisposable
                 indices[3 * t + 1] = (ushort)tris[3 * t + 2];
                 indices[3 * t + 2] = (ushort)tris[3 * t + 1];
             }
+            parts = MeshParts.Split(v, indices, indexCount);
         }
         else
         {
@@ -135,6 +137,7 @@ sealed unsafe class MeshCache : IDisposable
                 Rlgl.UpdateVertexBuffer(g.vboNormal, np, vertexCount * sizeof(Vector3), 0);
                 Rlgl.UpdateVertexBuffer(g.vboColor, cp, vertexCount * sizeof(Color), 0);
                 if (indexed) Rlgl.UpdateVertexBufferElements(g.ebo, ip, indexCount * sizeof(ushort), 0);
+                g.parts = parts;
                 return;
             }
 
@@ -162,6 +165,7 @@ sealed unsafe class MeshCache : IDisposable
         g.vertexCapacity = vertexCount;
         g.indexCapacity = indexCount;
         g.drawCount = indexed ? indexCount : vertexCount;
+        g.parts = parts;
     }
 
     static T[] Fill<T>(ref T[] scratch, int n, T value)

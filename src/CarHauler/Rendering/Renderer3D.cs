@@ -30,6 +30,8 @@ sealed unsafe class Renderer3D : IDisposable
         public Material material;
         public Matrix4x4 world;
         public Vector3 min, max;
+        /// <summary>The run of the mesh drawn: all of it, or one piece of a big mesh.</summary>
+        public int first, count;
         /// <summary>A negative scale turns the mesh inside out; its back faces are the ones to cull.</summary>
         public bool mirrored;
     }
@@ -143,7 +145,7 @@ sealed unsafe class Renderer3D : IDisposable
                 ref var it = ref items[i];
                 if (!it.renderer.castShadow || it.material.transparent || it.material.unlit) continue;
                 if (!shadow.frustum.Intersects(it.min, it.max)) continue;
-                shadow.Draw(it.mesh, it.world);
+                shadow.Draw(it.mesh, it.first, it.count, it.world);
                 shadowCasters++;
             }
             shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -255,13 +257,6 @@ sealed unsafe class Renderer3D : IDisposable
     void Gather()
     {
         var list = RenderRegistry.meshes;
-        if (items.Length < list.Count)
-        {
-            int size = Math.Max(list.Count, items.Length * 2);
-            items = new Item[size];
-            order = new int[size];
-            keys = new float[size];
-        }
         itemCount = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -270,16 +265,43 @@ sealed unsafe class Renderer3D : IDisposable
             if (mesh == null) continue;
             var gm = meshes.Get(mesh);
             if (gm.drawCount == 0) continue;
-            ref var it = ref items[itemCount++];
-            it.renderer = mr;
-            it.mesh = gm;
-            it.material = mr.material ?? defaultMaterial;
-            it.world = mr.transform.localToWorldMatrix;
-            it.mirrored = it.world.GetDeterminant() < 0;
-            Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, it.world, out it.min, out it.max);
-            if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }
-            else { sceneMin = Vector3.Min(sceneMin, it.min); sceneMax = Vector3.Max(sceneMax, it.max); }
+            var world = mr.transform.localToWorldMatrix;
+            var material = mr.material ?? defaultMaterial;
+            bool mirrored = world.GetDeterminant() < 0;
+            var parts = gm.parts;
+            int pieces = parts?.Length ?? 1;
+            if (itemCount + pieces > items.Length) GrowItems(itemCount + pieces);
+            for (int p = 0; p < pieces; p++)
+            {
+                ref var it = ref items[itemCount++];
+                it.renderer = mr;
+                it.mesh = gm;
+                it.material = material;
+                it.world = world;
+                it.mirrored = mirrored;
+                if (parts == null)
+                {
+                    it.first = 0; it.count = gm.drawCount;
+                    Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, world, out it.min, out it.max);
+                }
+                else
+                {
+                    ref readonly var part = ref parts[p];
+                    it.first = part.firstIndex; it.count = part.indexCount;
+                    Frustum.TransformBounds(part.boundsMin, part.boundsMax, world, out it.min, out it.max);
+                }
+                if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }
+                else { sceneMin = Vector3.Min(sceneMin, it.min); sceneMax = Vector3.Max(sceneMax, it.max); }
+            }
         }
+    }
+
+    void GrowItems(int needed)
+    {
+        int size = Math.Max(needed, items.Length * 2);
+        Array.Resize(ref items, size);
+        order = new int[size];
+        keys = new float[size];
     }
 
     void DrawItem(ref Item it)
@@ -290,7 +312,7 @@ sealed unsafe class Renderer3D : IDisposable
         // the shader wants inverse(model) transposed in column-vector terms, i.e. inverse(model) as uploaded
         LitShader.Set(lit.locNormal, Matrix4x4.Transpose(inv));
         if (it.mirrored) Rlgl.SetCullFace(CullFront);
-        it.mesh.Draw();
+        it.mesh.Draw(it.first, it.count);
         if (it.mirrored) Rlgl.SetCullFace(CullBack);
         drawCalls++;
     }

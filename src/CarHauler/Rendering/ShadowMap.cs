@@ -86,10 +86,10 @@ sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableShader(shader.Id);
     }
 
-    public void Draw(GpuMesh mesh, in Matrix4x4 world)
+    public void Draw(GpuMesh mesh, int first, int count, in Matrix4x4 world)
     {
         LitShader.Set(locMvp, world * lightViewProj);
-        mesh.Draw();
+        mesh.Draw(first, count);
     }
 
     public void End(int viewportWidth, int viewportHeight)
