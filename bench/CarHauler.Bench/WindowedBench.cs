@@ -35,8 +35,8 @@ public static class WindowedBench
 
         CarHauler.JitWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(cl.width, cl.height, "CarHauler bench");
+        // the window the program opens (multisampling as it decides), so both loops run as players see them
+        string rayDir = GameWindow.OpenWindow(cl.width, cl.height, 0, cl.msaa, "CarHauler bench");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windowed: could not open a window (is there a display?)");
@@ -47,7 +47,8 @@ public static class WindowedBench
         {
             CarHauler.JitWarmup.Wait(); // nothing compiling in the background while either loop is timed
             var bare = BareLoop(frames);
-            Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each, no vsync");
+            Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each, no vsync, " +
+                              $"{(GameWindow.Multisampled ? "4x multisampling" : "no multisampling")} ({GlDriver.Renderer()})");
             Console.WriteLine($"bare raylib loop: mean frame ms {bare.Mean:0.00}, p99 frame ms {bare.P99:0.00}");
 
             string scene = cl.scene ?? HostFactory.FirstScene;
@@ -61,6 +62,7 @@ public static class WindowedBench
         finally
         {
             Raylib.CloseWindow();
+            GameWindow.RemoveScratch(rayDir);
             if (tempProfile != null)
             {
                 try { Directory.Delete(tempProfile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

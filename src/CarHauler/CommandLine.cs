@@ -29,6 +29,8 @@ sealed class CommandLine
     public bool hasCareer;
     public int careerFirst, careerLast;
     public int? seed;
+    /// <summary>Multisampling: on, off, or on unless the OpenGL driver renders in software (where it costs most of a frame).</summary>
+    public MsaaMode msaa = MsaaMode.Auto;
 
     public const string Usage =
         "usage: CarHauler [options]\n" +
@@ -47,6 +49,7 @@ sealed class CommandLine
         "  --headless             no window (with --autoplay --career A-B: play those levels and report)\n" +
         "  --career A-B           career levels to play headless, e.g. 1-20\n" +
         "  --seed N               seed of the game's random draws\n" +
+        "  --msaa auto|on|off     4x multisampling (auto: on, but off on a software OpenGL driver)\n" +
         "keys: W/S or arrows drive, A/D steer, Space brake, E engine, C camera, Esc pause,\n" +
         "      F11 fullscreen, F12 screenshot\n";
 
@@ -86,7 +89,7 @@ sealed class CommandLine
             }
 
             bool takesValue = arg is "--profile" or "--size" or "--scene" or "--mode" or "--level" or "--truck"
-                or "--frames" or "--screenshot" or "--career" or "--seed";
+                or "--frames" or "--screenshot" or "--career" or "--seed" or "--msaa";
             if (takesValue && value == null && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
             {
                 error = $"{arg} needs a value (see --help)";
@@ -171,6 +174,17 @@ sealed class CommandLine
                     string v = Next();
                     if (!TryParseInt(v, int.MinValue, int.MaxValue, out int n)) { error = $"--seed needs a whole number (got '{v}')"; return false; }
                     c.seed = n;
+                    break;
+                }
+                case "--msaa":
+                {
+                    string v = Next();
+                    if (!Enum.TryParse(v, true, out MsaaMode m) || !Enum.IsDefined(m) || int.TryParse(v, out _))
+                    {
+                        error = $"--msaa needs auto, on or off (got '{v}')";
+                        return false;
+                    }
+                    c.msaa = m;
                     break;
                 }
                 default:

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace CarHauler;
 
 /// <summary>
-/// The desktop window and its main loop: 1280×720 resizable, 4× multisampling, vsync unless a
-/// fixed number of frames is being measured. F11 toggles fullscreen, F12 saves a screenshot into
+/// The desktop window and its main loop: 1280×720 resizable, 4× multisampling (unless the driver
+/// renders in software, see <see cref="MsaaMode"/>), vsync unless a fixed number of frames is being measured. F11 toggles fullscreen, F12 saves a screenshot into
 /// the profile folder.
 /// </summary>
 static class GameWindow
@@ -17,10 +17,9 @@ static class GameWindow
     public static int Run(CommandLine cl, HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (cl.frames == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        string rayDir = OpenWindow(cl.width, cl.height);
+        string rayDir = OpenWindow(cl.width, cl.height, flags, cl.msaa);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
@@ -60,13 +59,47 @@ static class GameWindow
         }
     }
 
+    /// <summary>Whether the window last opened multisamples.</summary>
+    public static bool Multisampled { get; private set; }
+
+    public static string OpenWindow(int width, int height, ConfigFlags flags, MsaaMode msaa, string title = Title)
+    {
+        Multisampled = msaa == MsaaMode.On;
+        if (msaa == MsaaMode.Auto)
+        {
+            Multisampled = !SoftwareDriver(out string renderer);
+            if (!Multisampled) Log.Write($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
+        }
+        string scratch = OpenWindow(width, height, flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0), title);
+        // raylib keeps the probe's hidden flag: show this window unless hidden was asked for
+        if ((flags & ConfigFlags.HiddenWindow) == 0 && Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return scratch;
+    }
+
+    /// <summary>
+    /// Asks the driver through a small hidden window whether it renders in software, where 4x
+    /// multisampling costs more than the rest of the frame. Multisampling is fixed when a window is
+    /// made, so this has to be known before the real one opens.
+    /// </summary>
+    static bool SoftwareDriver(out string renderer)
+    {
+        renderer = "";
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        renderer = GlDriver.Renderer();
+        Raylib.CloseWindow();
+        return GlDriver.IsSoftware(renderer);
+    }
+
     /// <summary>
     /// raylib saves its own "screenshotNNN.png" on F12 into the folder that was current when the
     /// window opened. Ours go to the profile folder, so the window opens from a scratch folder that
     /// is removed at exit, and the player's folder stays clean. Returns the scratch folder.
     /// </summary>
-    public static string OpenWindow(int width, int height, string title = Title)
+    static string OpenWindow(int width, int height, ConfigFlags flags, string title)
     {
+        Raylib.SetConfigFlags(flags);
         string cwd = Directory.GetCurrentDirectory();
         string scratch = Path.Combine(Path.GetTempPath(), "carhauler-window-" + Environment.ProcessId);
         try

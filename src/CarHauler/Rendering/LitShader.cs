@@ -5,8 +5,9 @@ namespace CarHauler;
 
 /// <summary>
 /// Our surface shader: per-pixel sun (Lambert and a soft Blinn-Phong highlight) with a filtered
-/// shadow-map lookup, hemispheric sky/ground ambient, vertex colour × material colour × texture,
-/// emission, an unlit switch and distance fog toward the horizon colour. Colours are authored in
+/// shadow-map lookup (compared in the sampler where the driver allows), hemispheric sky/ground
+/// ambient, vertex colour × material colour × texture, emission, an unlit switch and distance fog
+/// toward the horizon colour. Colours are authored in
 /// display space; lighting happens in (approximately) linear space and goes back at the end.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
@@ -38,12 +39,16 @@ sealed unsafe class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
+        #ifdef HW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform float emission;
         uniform float unlit;
@@ -59,6 +64,9 @@ sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
 
         // one bilinear-weighted 2x2 comparison
+        #ifdef HW_COMPARE
+        float shadowTap(vec2 uv, float depth) { return texture(shadowMap, vec3(uv, depth)); }
+        #else
         float shadowTap(vec2 uv, float depth)
         {
             vec2 size = vec2(1.0 / shadowParams.y);
@@ -72,6 +80,7 @@ sealed unsafe class LitShader : IDisposable
             float d = step(depth, texture(shadowMap, base + vec2(t, t)).r);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
+        #endif
 
         float sunVisibility(vec3 n, float ndl, float dist)
         {
@@ -127,9 +136,11 @@ sealed unsafe class LitShader : IDisposable
 
     public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 
-    public LitShader()
+    /// <param name="hardwareCompare">The shadow map compares in its sampler (see <see cref="ShadowMap.HardwareCompare"/>).</param>
+    public LitShader(bool hardwareCompare)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // the comparing sampler does a 2x2 filtered lookup in one fetch instead of four
+        shader = Raylib.LoadShaderFromMemory(Vertex, hardwareCompare ? Fragment.Replace("#version 330\n", "#version 330\n#define HW_COMPARE\n") : Fragment);
         locViewProj = Loc("matViewProj"); locModel = Loc("matModel"); locNormal = Loc("matNormal");
         locUv = Loc("uvTransform"); locColor = Loc("colDiffuse"); locEmission = Loc("emission"); locUnlit = Loc("unlit");
         locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor"); locAmbientSky = Loc("ambientSky");

@@ -71,9 +71,9 @@ sealed unsafe class Renderer3D : IDisposable
     public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
     {
         this.textures = textures;
-        lit = new LitShader();
-        sky = new SkyPass();
         shadow = new ShadowMap(shadowMapSize);
+        lit = new LitShader(shadow.HardwareCompare);
+        sky = new SkyPass();
         if (!lit.IsValid) Log.Write("renderer: the lighting shader did not compile; drawing with raylib's default shader");
         if (!shadow.IsValid) Log.Write("renderer: no shadow map on this GPU; drawing without sun shadows");
     }

@@ -34,6 +34,8 @@ sealed unsafe class ShadowMap : IDisposable
     public Frustum frustum;
     public float Radius { get; private set; }
     public bool IsValid { get; }
+    /// <summary>The depth texture compares and filters in the sampler (one fetch per 2×2 lookup).</summary>
+    public bool HardwareCompare { get; }
     public uint DepthTexture => depthTexture;
     public float TexelUv => 1f / size;
     /// <summary>Depth-texture units per metre along the sun's direction.</summary>
@@ -50,6 +52,7 @@ sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
+        HardwareCompare = depthTexture != 0 && GlDriver.MakeShadowSampler(depthTexture);
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         locMvp = Raylib.GetShaderLocation(shader, "mvp");
         IsValid = complete && depthTexture != 0 && shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace CarHauler;
+
+/// <summary>
+/// The few OpenGL calls rlgl has no wrapper for, straight from the system's libGL (they are all
+/// OpenGL 1.x entry points, which it exports): the driver's name and texture parameters.
+/// </summary>
+static class GlDriver
+{
+    const uint GlRenderer = 0x1F01;
+    const uint Texture2D = 0x0DE1;
+    const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
+    const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
+    const int Linear = 0x2601, ClampToEdge = 0x812F, CompareRefToTexture = 0x884E, Lequal = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GetString(uint name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    static extern void BindTexture(uint target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    static extern void TexParameter(uint target, uint name, int value);
+
+    /// <summary>
+    /// Makes a depth texture compare in the sampler: a lookup returns the share of the four nearest
+    /// texels nearer the light, bilinearly weighted, in one fetch. False if the calls aren't there.
+    /// </summary>
+    public static bool MakeShadowSampler(uint depthTexture)
+    {
+        try
+        {
+            BindTexture(Texture2D, depthTexture);
+            TexParameter(Texture2D, TextureMinFilter, Linear);
+            TexParameter(Texture2D, TextureMagFilter, Linear);
+            TexParameter(Texture2D, TextureWrapS, ClampToEdge);
+            TexParameter(Texture2D, TextureWrapT, ClampToEdge);
+            TexParameter(Texture2D, TextureCompareMode, CompareRefToTexture);
+            TexParameter(Texture2D, TextureCompareFunc, Lequal);
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>The renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name …), or "" when it can't be read.</summary>
+    public static string Renderer()
+    {
+        try { return Marshal.PtrToStringAnsi(GetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
+    }
+
+    /// <summary>Mesa's and other CPU rasterisers: every pixel and every sample is paid for on the CPU.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+}
