@@ -1,3 +1,4 @@
+using CarHauler.Game.Services;
 using System.Diagnostics;
 using CarHauler.Engine;
 
@@ -39,9 +40,9 @@ static class Program
     /// <summary>The profile keys the command line sets, written after the host opened the profile and before the first scene.</summary>
     public static void WriteProfileKeys(CommandLine cl)
     {
-        if (cl.mode != null) PlayerPrefs.SetString("Mode", cl.mode);
-        if (cl.level is int level) PlayerPrefs.SetInt("Level", level);
-        if (cl.truck is int truck) PlayerPrefs.SetInt("Vehicle", truck);
+        if (cl.mode != null) PlayerPrefs.SetString(ProfileKeys.Mode, cl.mode);
+        if (cl.level is int level) PlayerPrefs.SetInt(ProfileKeys.Level, level);
+        if (cl.truck is int truck) PlayerPrefs.SetInt(ProfileKeys.Vehicle, truck);
         if (cl.mode != null || cl.level != null || cl.truck != null) PlayerPrefs.Save();
     }
 

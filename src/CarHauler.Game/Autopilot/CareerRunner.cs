@@ -1,3 +1,4 @@
+using CarHauler.Game.Services;
 using System.Diagnostics;
 using System.Globalization;
 using CarHauler.Engine;
@@ -42,12 +43,12 @@ public static class CareerRunner
         float gameTotal = 0;
         using var host = CarHaulerGame.CreateHost(options);
         var driver = Autopilot.Attach(host, pressNext: false);
-        PlayerPrefs.SetString("Mode", "Career");
-        if (PlayerPrefs.GetInt("UnlockedLevel") < first) PlayerPrefs.SetInt("UnlockedLevel", first);
+        PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
+        if (PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) < first) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, first);
 
         for (int level = first; level <= last; level++)
         {
-            PlayerPrefs.SetInt("Level", level);
+            PlayerPrefs.SetInt(ProfileKeys.Level, level);
             host.LoadScene("GamePlay");
             float start = Time.time;
             var legs = new List<int>(4);

@@ -30,7 +30,7 @@ public sealed class GameManager : Component
     public string vehicleType = "";
     public bool isCarLoading;
 
-    public const int LevelCount = 20;
+    public const int LevelCount = StoredLevel.Count;
     public const int FuelPrice = 100;
 
     /// <summary>Set when the stored level could not be played; the scene then goes back to the menu.</summary>
@@ -51,11 +51,11 @@ public sealed class GameManager : Component
 
     public void PlayGame()
     {
-        var mode = PlayerPrefs.GetString("Mode");
-        if (mode == "Free") FreeMode();
-        else if (mode == "Career")
+        var mode = PlayerPrefs.GetString(ProfileKeys.Mode);
+        if (mode == ProfileKeys.FreeMode) FreeMode();
+        else if (mode == ProfileKeys.CareerMode)
         {
-            int level = PlayerPrefs.GetInt("Level");
+            int level = PlayerPrefs.GetInt(ProfileKeys.Level);
             if (!IsPlayableLevel(level))
             {
                 RejectLevel(level);
@@ -69,7 +69,7 @@ public sealed class GameManager : Component
     }
 
     public bool IsPlayableLevel(int level) =>
-        level >= 1 && level <= LevelCount &&
+        StoredLevel.InRange(level) &&
         ArraysCover(level, truckSpawnPoints, truckFirstParkingPoints, truckSecParkingPoints, carSpawnPoints, carParkingPoints) &&
         levelReward != null && levelReward.Length >= level && isRotoate != null && isRotoate.Length >= level;
 
@@ -87,14 +87,14 @@ public sealed class GameManager : Component
         if (SceneManager.IsRegistered("MainMenu")) SceneManager.LoadScene("MainMenu");
     }
 
-    int Level => PlayerPrefs.GetInt("Level");
+    int Level => PlayerPrefs.GetInt(ProfileKeys.Level);
 
     public void FreeMode()
     {
         if (Rng.Range(0, 2) == 0)
         {
             vehicleType = "truck";
-            var prefab = Resources.Load("Trucks/truck" + PlayerPrefs.GetInt("Vehicle"));
+            var prefab = Resources.Load("Trucks/truck" + PlayerPrefs.GetInt(ProfileKeys.Vehicle));
             var pos = truckSpawnPoints[Rng.Range(0, 20)].localPosition;
             var rot = truckSpawnPoints[Rng.Range(0, 20)].localRotation;
             truck = Instantiate(prefab, pos, rot);
@@ -153,7 +153,7 @@ public sealed class GameManager : Component
     }
 
     GameObject SpawnTruck(int i) =>
-        Instantiate(Resources.Load("Trucks/truck" + PlayerPrefs.GetInt("Vehicle")),
+        Instantiate(Resources.Load("Trucks/truck" + PlayerPrefs.GetInt(ProfileKeys.Vehicle)),
             truckSpawnPoints[i].localPosition, truckSpawnPoints[i].localRotation);
 
     GameObject SpawnCar(int i) =>

@@ -22,7 +22,7 @@ public sealed class ParkingPointTrigger : Component
     public override void OnTriggerEnter(Collider other)
     {
         var marker = other.gameObject;
-        int level = PlayerPrefs.GetInt("Level");
+        int level = PlayerPrefs.GetInt(ProfileKeys.Level);
         if (marker.CompareTag("TruckParking"))
         {
             Arm(other);

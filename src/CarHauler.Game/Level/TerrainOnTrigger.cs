@@ -20,7 +20,7 @@ public sealed class TerrainOnTrigger : Component
     {
         if (!loadsControls) return;
         environment?.SetActive(true);
-        int level = PlayerPrefs.GetInt("Level");
+        int level = PlayerPrefs.GetInt(ProfileKeys.Level);
         if (level == 14 || level == 17) offRoadEnv?.SetActive(true);
         SceneManager.LoadScene("GameControl", LoadSceneMode.Additive);
     }

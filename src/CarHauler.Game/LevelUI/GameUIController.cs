@@ -55,7 +55,7 @@ public sealed class GameUIController : Component
     {
         if (!IsAlive(Instance)) Instance = this;
 
-        if (PlayerPrefs.GetInt("Level") != 1 && PlayerPrefs.GetString("Mode") == "Career")
+        if (PlayerPrefs.GetInt(ProfileKeys.Level) != 1 && StoredLevel.IsCareer)
         {
             ShowDialogue();
             engineOff.SetActive(false); // from level 2 on the level controller starts the engine itself
@@ -79,7 +79,7 @@ public sealed class GameUIController : Component
     /// <summary>The stored level's intro text; a level outside the table (rejected by the level controller) shows none.</summary>
     public void ShowDialogue()
     {
-        int i = PlayerPrefs.GetInt("Level") - 1;
+        int i = PlayerPrefs.GetInt(ProfileKeys.Level) - 1;
         if (dialogues != null && i >= 0 && i < dialogues.Length) ShowDialogue(dialogues[i]);
     }
 
@@ -91,7 +91,7 @@ public sealed class GameUIController : Component
     /// <summary>Places the pedals and steering controls for the stored drive side; any other value keeps the scene's layout.</summary>
     public void SetDriveSide()
     {
-        switch (PlayerPrefs.GetString("DriveSide"))
+        switch (PlayerPrefs.GetString(ProfileKeys.DriveSide))
         {
             case "right":
                 Place(raceBtn, BottomRight, -183f, 175f);
@@ -198,11 +198,11 @@ public sealed class GameUIController : Component
         HudServices.SendEvent("NextLevel");
         HudServices.Ads?.HideBannerNative();
         loading.gameObject.SetActive(true);
-        int level = PlayerPrefs.GetInt("Level");
+        int level = PlayerPrefs.GetInt(ProfileKeys.Level);
         string scene = "MainMenu";
         if (level <= 19)
         {
-            PlayerPrefs.SetInt("Level", level + 1);
+            PlayerPrefs.SetInt(ProfileKeys.Level, level + 1);
             scene = "GamePlay";
         }
         loading.StartCoroutine(loading.LoadScene(scene));
@@ -212,7 +212,7 @@ public sealed class GameUIController : Component
     public IEnumerator ShowAdsOnComplete(GameObject panel)
     {
         var ads = HudServices.Ads;
-        if (ads != null && ads.IsInternetAvailable && PlayerPrefs.GetInt("isAdsPlay") == 0)
+        if (ads != null && ads.IsInternetAvailable && PlayerPrefs.GetInt(ProfileKeys.IsAdsPlay) == 0)
         {
             ads._LoadingScreen.SetActive(true);
             yield return new WaitForSecondsRealtime(2f);

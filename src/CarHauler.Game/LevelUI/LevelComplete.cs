@@ -45,11 +45,11 @@ public sealed class LevelComplete : Component
         viewStarted = true;
         if (uiCanvas != null) uiCanvas.renderMode = RenderMode.ScreenSpaceCamera;
         earningText.text = Wallet.TotalCoins().ToString();
-        int level = PlayerPrefs.GetInt("Level");
-        if (level == PlayerPrefs.GetInt("UnlockedLevel")) PlayerPrefs.SetInt("UnlockedLevel", level + 1);
-        if (PlayerPrefs.GetInt("RewardClaimed") == 0)
+        int level = PlayerPrefs.GetInt(ProfileKeys.Level);
+        if (level == PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel)) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, level + 1);
+        if (PlayerPrefs.GetInt(ProfileKeys.RewardClaimed) == 0)
         {
-            float preset = PlayerPrefs.GetInt("UnlockedLevel") switch { 2 => 0f, 3 => 0.25f, 4 => 0.5f, _ => -1f };
+            float preset = PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) switch { 2 => 0f, 3 => 0.25f, 4 => 0.5f, _ => -1f };
             if (preset >= 0)
             {
                 truckReward.value = preset;
@@ -141,11 +141,11 @@ public sealed class LevelComplete : Component
         Play(AudioClips.badge);
         levelStar[2].SetActive(true);
         yield return new WaitForSeconds(1.6f);
-        if (PlayerPrefs.GetInt("RewardClaimed") != 0)
+        if (PlayerPrefs.GetInt(ProfileKeys.RewardClaimed) != 0)
         {
             homeBtn.SetActive(true);
             nextBtn.SetActive(true);
-            if (PlayerPrefs.GetInt("UnlockedLevel") > 5) restartBtn.SetActive(true);
+            if (PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) > 5) restartBtn.SetActive(true);
             OfferDoubleReward();
         }
         else StartCoroutine(nameof(Achievement));
@@ -154,7 +154,7 @@ public sealed class LevelComplete : Component
     IEnumerator Achievement()
     {
         yield return new WaitForSeconds(0.1f);
-        switch (PlayerPrefs.GetInt("UnlockedLevel"))
+        switch (PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel))
         {
             case 2:
                 yield return ShowProgress(0.25f, "Complete 3 levels to unlock truck");
@@ -177,8 +177,8 @@ public sealed class LevelComplete : Component
                 congratsText.SetActive(true);
                 unlockedText.SetActive(true);
                 yield return new WaitForSeconds(2f);
-                PlayerPrefs.SetInt("Reward", 1);
-                PlayerPrefs.SetInt("RewardClaimed", 1);
+                PlayerPrefs.SetInt(ProfileKeys.Reward, 1);
+                PlayerPrefs.SetInt(ProfileKeys.RewardClaimed, 1);
                 SceneManager.LoadSceneAsync("MainMenu");
                 break;
             default:
@@ -262,7 +262,7 @@ public sealed class LevelComplete : Component
 
     static GameUIController Hud => GameUIController.Instance;
     static CurrencyController Wallet => CurrencyController.Instance;
-    static int LevelReward => GameManager.Instance.levelReward[PlayerPrefs.GetInt("Level") - 1];
+    static int LevelReward => GameManager.Instance.levelReward[PlayerPrefs.GetInt(ProfileKeys.Level) - 1];
 
     static void Play(AudioClips clip)
     {

@@ -1,3 +1,4 @@
+using CarHauler.Game.Services;
 using CarHauler.Engine;
 
 namespace CarHauler.Game.LevelUI;
@@ -20,7 +21,7 @@ public sealed class TutorialPanel : Component
             popups[count].SetActive(true);
             return;
         }
-        if (PlayerPrefs.GetString("Mode") == "Career")
+        if (StoredLevel.IsCareer)
         {
             dialogPanel.SetActive(true);
             dialogPanel.GetComponent<DialogTextWriter>().ShowDialogue(FirstInstruction);

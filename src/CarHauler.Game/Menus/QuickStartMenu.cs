@@ -14,22 +14,22 @@ public sealed class QuickStartMenu : Component
     public LoadingScreen loading;
     public int chosenLevel = 1;
 
-    public const int LevelCount = 20;
+    public const int LevelCount = StoredLevel.Count;
 
     public override void Start()
     {
-        if (PlayerPrefs.GetInt("UnlockedLevel") <= 0) PlayerPrefs.SetInt("UnlockedLevel", 1);
+        if (PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) <= 0) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, 1);
         if (!VehicleController.IsVehicleUnlock(0)) VehicleController.SetVehicleUnlock(0);
         chosenLevel = HighestOpen();
         if (IsAlive(SoundController.instance))
         {
-            SoundController.instance.SetSFXVolume(PlayerPrefs.GetFloat("SFXVolume", 1f));
+            SoundController.instance.SetSFXVolume(PlayerPrefs.GetFloat(ProfileKeys.SFXVolume, 1f));
             SoundController.instance.PlayMusic();
         }
         Refresh();
     }
 
-    static int HighestOpen() => Math.Clamp(PlayerPrefs.GetInt("UnlockedLevel"), 1, LevelCount);
+    static int HighestOpen() => Math.Clamp(PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel), 1, LevelCount);
 
     public void PreviousLevelBtn() => Choose(chosenLevel - 1);
     public void NextLevelBtn() => Choose(chosenLevel + 1);
@@ -41,14 +41,14 @@ public sealed class QuickStartMenu : Component
         Refresh();
     }
 
-    public void PlayCareerBtn() => Leave("Career", chosenLevel);
-    public void FreeDriveBtn() => Leave("Free", PlayerPrefs.GetInt("Level"));
+    public void PlayCareerBtn() => Leave(ProfileKeys.CareerMode, chosenLevel);
+    public void FreeDriveBtn() => Leave(ProfileKeys.FreeMode, PlayerPrefs.GetInt(ProfileKeys.Level));
 
     void Leave(string mode, int level)
     {
         Click();
-        PlayerPrefs.SetString("Mode", mode);
-        if (mode == "Career") PlayerPrefs.SetInt("Level", level);
+        PlayerPrefs.SetString(ProfileKeys.Mode, mode);
+        if (mode == ProfileKeys.CareerMode) PlayerPrefs.SetInt(ProfileKeys.Level, level);
         loading.gameObject.SetActive(true);
         loading.StartCoroutine(loading.LoadScene("GamePlay"));
     }
@@ -56,7 +56,7 @@ public sealed class QuickStartMenu : Component
     void Refresh()
     {
         if (levelText != null) levelText.text = "Level " + chosenLevel;
-        if (coinsText != null) coinsText.text = PlayerPrefs.GetInt("Coins").ToString();
+        if (coinsText != null) coinsText.text = PlayerPrefs.GetInt(ProfileKeys.Coins).ToString();
     }
 
     static void Click()

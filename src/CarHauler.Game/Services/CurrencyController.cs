@@ -19,9 +19,9 @@ public sealed class CurrencyController : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    public void AddCoins(int count) => PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") + count);
+    public void AddCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, PlayerPrefs.GetInt(ProfileKeys.Coins) + count);
 
-    public void DeductCoins(int count) => PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins") - count);
+    public void DeductCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, PlayerPrefs.GetInt(ProfileKeys.Coins) - count);
 
-    public int TotalCoins() => PlayerPrefs.GetInt("Coins");
+    public int TotalCoins() => PlayerPrefs.GetInt(ProfileKeys.Coins);
 }

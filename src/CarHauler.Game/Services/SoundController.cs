@@ -79,7 +79,7 @@ public sealed class SoundController : Component
     public void SetMusicVolume(float v)
     {
         musicSource.volume = v;
-        PlayerPrefs.SetFloat("MusicVol", v);
+        PlayerPrefs.SetFloat(ProfileKeys.MusicVol, v);
     }
 
     public void SetSFXVolume(float v)
@@ -87,13 +87,13 @@ public sealed class SoundController : Component
         sfxSource.volume = v;
         if (v > 0.35f) vehicleSoundMixer?.SetFloat("volume", VehicleCapDb);
         else if (v < 0.35f) vehicleSoundMixer?.SetFloat("volume", ToDecibels(v));
-        PlayerPrefs.SetFloat("SfxVol", v);
+        PlayerPrefs.SetFloat(ProfileKeys.SfxVol, v);
     }
 
     public void SetVolumeValues()
     {
-        musicSource.volume = PlayerPrefs.GetFloat("MusicVol", 1f);
-        float sfx = PlayerPrefs.GetFloat("SfxVol", 1f);
+        musicSource.volume = PlayerPrefs.GetFloat(ProfileKeys.MusicVol, 1f);
+        float sfx = PlayerPrefs.GetFloat(ProfileKeys.SfxVol, 1f);
         sfxSource.volume = sfx;
         vehicleSoundMixer?.SetFloat("volume", ToDecibels(sfx));
     }

@@ -6,9 +6,9 @@ namespace CarHauler.Game.Services;
 /// <summary>The truck store: which truck is selected and which trucks are unlocked.</summary>
 public static class VehicleController
 {
-    public static void SetCurrentVehicleId(int id) => PlayerPrefs.SetInt("Vehicle", id);
+    public static void SetCurrentVehicleId(int id) => PlayerPrefs.SetInt(ProfileKeys.Vehicle, id);
 
-    public static int GetCurrentVehicleId() => PlayerPrefs.GetInt("Vehicle");
+    public static int GetCurrentVehicleId() => PlayerPrefs.GetInt(ProfileKeys.Vehicle);
 
     public static void SetVehicleUnlock(int id) => PlayerPrefs.SetString(UnlockKey(id), "true");
 
@@ -16,5 +16,5 @@ public static class VehicleController
     public static bool IsVehicleUnlock(int id) => string.Equals(PlayerPrefs.GetString(UnlockKey(id)), "true", StringComparison.Ordinal);
 
     /// <summary>"Vehicle" followed by the id in plain decimal: truck 2 is "Vehicle2".</summary>
-    public static string UnlockKey(int id) => "Vehicle" + id.ToString(CultureInfo.InvariantCulture);
+    public static string UnlockKey(int id) => ProfileKeys.Vehicle + id.ToString(CultureInfo.InvariantCulture);
 }

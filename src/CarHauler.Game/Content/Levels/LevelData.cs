@@ -12,7 +12,7 @@ namespace CarHauler.Game.Content;
 public sealed class LevelData
 {
     public const string FileName = "levels.json";
-    public const int LevelCount = 20;
+    public const int LevelCount = Services.StoredLevel.Count;
     public const int MinCoins = 5, MaxCoins = 20;
 
     public static readonly string[] PoseFields = { "truckSpawn", "truckFirstParking", "truckSecParking", "carSpawn", "carParking" };

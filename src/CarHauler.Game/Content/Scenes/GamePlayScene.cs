@@ -1,3 +1,4 @@
+using CarHauler.Game.Services;
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Vehicles;
@@ -24,7 +25,7 @@ public static class GamePlayScene
         var town = TownBuilder.Build();
         var levels = LevelData.Shared;
         // the stored level's checkpoint chains are laid out now rather than when the level controller starts
-        if (PlayerPrefs.GetString("Mode") == "Career" && PlayerPrefs.GetInt("Level") is int stored && stored >= 1 && stored <= LevelData.LevelCount)
+        if (StoredLevel.PlayableCareerLevel is int stored and > 0)
             WaypointsTemplate.Chains(levels[stored]);
         yield return 0.7f;
 
@@ -146,8 +147,8 @@ public static class GamePlayScene
     static Transform CoinPoints(LevelData levels)
     {
         var root = new GameObject("CoinPoints").transform;
-        var spots = PlayerPrefs.GetString("Mode") == "Career"
-            ? PlayerPrefs.GetInt("Level") is int n && n >= 1 && n <= LevelData.LevelCount ? levels[n].coins : Array.Empty<Vector3>()
+        var spots = StoredLevel.IsCareer
+            ? StoredLevel.PlayableCareerLevel is int n and > 0 ? levels[n].coins : Array.Empty<Vector3>()
             : FreeDriveCoins();
         for (int i = 0; i < spots.Length; i++)
         {
