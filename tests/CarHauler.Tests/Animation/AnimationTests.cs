@@ -2,6 +2,7 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Tests.Core;
 using Anim = CarHauler.Engine.Animation;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.Animations;
 
@@ -30,9 +31,6 @@ public class AnimationTests
         plate.transform.SetParent(ramp.transform, false);
         return (truck.AddComponent<Anim>(), plate.transform);
     }
-
-    static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(WrapMode.Once, AnimationInterpolation.Linear, 0.5f, 0.5f)]

@@ -56,7 +56,7 @@ public class AudioSynthTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void EveryClipIsCleanAudioOfItsIntendedLength(string name, double minSeconds, double maxSeconds, bool loops)
+    public void Every_clip_is_clean_audio_of_its_intended_length(string name, double minSeconds, double maxSeconds, bool loops)
     {
         var clip = Clip(name);
         Assert.Equal(name, clip.name);
@@ -81,7 +81,7 @@ public class AudioSynthTests
 
     [Theory]
     [MemberData(nameof(OneShots))]
-    public void OneShotsStartAndEndInSilence(string name)
+    public void One_shots_start_and_end_in_silence(string name)
     {
         var s = Clip(name).samples;
         Assert.True(Math.Abs(s[0]) < 1e-3f, $"{name} starts at {s[0]}");
@@ -93,7 +93,7 @@ public class AudioSynthTests
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void LoopsJoinWithoutAClick(string name)
+    public void Loops_join_without_a_click(string name)
     {
         var s = Clip(name).samples;
         int n = s.Length;
@@ -119,7 +119,7 @@ public class AudioSynthTests
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void LoopsHaveNoDeadStretch(string name)
+    public void Loops_have_no_dead_stretch(string name)
     {
         var s = Clip(name).samples;
         int window = Samples(0.25);
@@ -132,7 +132,7 @@ public class AudioSynthTests
     }
 
     [Fact]
-    public void BuildingTwiceGivesIdenticalClips()
+    public void Building_twice_gives_identical_clips()
     {
         var again = SoundBank.Create();
         Assert.Equal(bank.all.Count, again.all.Count);
@@ -144,7 +144,7 @@ public class AudioSynthTests
     }
 
     [Fact]
-    public void BankHasEveryClipOnceAndSharedIsBuiltOnce()
+    public void Bank_has_every_clip_once_and_shared_is_built_once()
     {
         Assert.Equal(Clips.Count(), bank.all.Count);
         Assert.Equal(bank.all.Count, bank.all.Select(c => c.name).Distinct().Count());
@@ -153,7 +153,7 @@ public class AudioSynthTests
     }
 
     [Fact]
-    public void CoinTallyCanRepeatRapidlyWithoutClipping()
+    public void Coin_tally_can_repeat_rapidly_without_clipping()
     {
         // The level-complete tally fires the coin tick dozens of times in a row; overlapped at 20 per
         // second the sum must stay under full scale, and each tick must have died away before its end.
@@ -171,7 +171,7 @@ public class AudioSynthTests
     // ---------------------------------------------------------------- the toolbox itself
 
     [Fact]
-    public void NoiseIsDeterministicUniformAndSeedDependent()
+    public void Noise_is_deterministic_uniform_and_seed_dependent()
     {
         var a = new Noise(7); var b = new Noise(7); var c = new Noise(8);
         int differs = 0; double sum = 0;
@@ -193,7 +193,7 @@ public class AudioSynthTests
     [InlineData(Wave.Saw, 330.0)]
     [InlineData(Wave.Square, 523.25)]
     [InlineData(Wave.SoftSquare, 261.63)]
-    public void TonesHaveTheirPitchAndFadeToSilence(Wave wave, double hz)
+    public void Tones_have_their_pitch_and_fade_to_silence(Wave wave, double hz)
     {
         var buf = Buffer(1.0);
         var env = Envelope.Hold(0.01, 0.9, 0.09);
@@ -209,7 +209,7 @@ public class AudioSynthTests
     }
 
     [Fact]
-    public void WrappedNoteInALoopEqualsTheSameNoteFoldedBack()
+    public void Wrapped_note_in_a_loop_equals_the_same_note_folded_back()
     {
         // A note started near the end of a loop buffer continues at its start, sample for sample.
         int n = Samples(0.5), start = n - Samples(0.1);
@@ -228,7 +228,7 @@ public class AudioSynthTests
     [InlineData(true, 300.0)]
     [InlineData(false, 25.0)]
     [InlineData(true, 25.0)]
-    public void CircularFiltersMatchAFilterThatHasRunForever(bool highPass, double cutoff)
+    public void Circular_filters_match_a_filter_that_has_run_forever(bool highPass, double cutoff)
     {
         // Filtering one period circularly must equal the steady state of filtering the repeated signal.
         var noise = new Noise(99);
@@ -246,7 +246,7 @@ public class AudioSynthTests
     }
 
     [Fact]
-    public void FinishingAOneShotRemovesDcAndLimitsThePeak()
+    public void Finishing_a_one_shot_removes_dc_and_limits_the_peak()
     {
         var buf = Buffer(0.3);
         for (int i = 0; i < buf.Length; i++) buf[i] = 2.5f + MathF.Sin(i * 0.05f); // loud and offset

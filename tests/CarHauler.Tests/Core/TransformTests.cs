@@ -1,13 +1,11 @@
 using System.Numerics;
 using CarHauler.Engine;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.Core;
 
 public class TransformTests
 {
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_pose_follows_parents_and_survives_reparenting()
     {
@@ -15,20 +13,20 @@ public class TransformTests
         var truck = new GameObject("truck");
         truck.transform.position = new Vector3(10, 0, 5);
         truck.transform.rotation = MathX.Euler(0, 90, 0);
-        Near(Vector3.UnitX, truck.transform.forward); // +90° yaw turns right
+        AssertNear(Vector3.UnitX, truck.transform.forward); // +90° yaw turns right
 
         var car = new GameObject("car");
         car.transform.position = new Vector3(10, 1, 2);
         car.transform.SetParent(truck.transform, true);
-        Near(new Vector3(10, 1, 2), car.transform.position);
+        AssertNear(new Vector3(10, 1, 2), car.transform.position);
 
         truck.transform.Rotate(0, 180, 0); // the load turns with its carrier
-        Near(new Vector3(10, 1, 8), car.transform.position);
+        AssertNear(new Vector3(10, 1, 8), car.transform.position);
 
         car.transform.SetParent(null, true);
-        Near(new Vector3(10, 1, 8), car.transform.position);
+        AssertNear(new Vector3(10, 1, 8), car.transform.position);
         truck.transform.position += Vector3.UnitX;
-        Near(new Vector3(10, 1, 8), car.transform.position);
+        AssertNear(new Vector3(10, 1, 8), car.transform.position);
     }
 
     [Theory]
@@ -52,7 +50,7 @@ public class TransformTests
         var t = new GameObject("a").transform;
         t.position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(4, 2, 7));
-        Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.forward);
-        Near(Vector3.UnitY, t.up);
+        AssertNear(Vector3.Normalize(new Vector3(3, 0, 4)), t.forward);
+        AssertNear(Vector3.UnitY, t.up);
     }
 }

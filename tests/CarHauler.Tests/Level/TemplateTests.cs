@@ -70,7 +70,10 @@ public class TemplateTests
         Assert.Contains(boxes, b => MathF.Abs(b.center.Y + b.size.Y / 2 - layout.bedTop) < 1e-3f);
         Assert.All(boxes, b => Assert.True(b.center.Y - b.size.Y / 2 >= layout.bedTop - 1e-3f
             ? MathF.Abs(b.center.Z - b.size.Z / 2 - layout.carSlot.Z) > 2.5f : true, $"a box stands over the car slot: {b.center} {b.size}"));
-        Assert.All(boxes, b => Assert.True(truck.CompareTag("Player")));
+        // every solid part of the truck, the ramp plate included, counts as the player's vehicle
+        var solids = new List<BoxCollider>();
+        truck.GetComponentsInChildren(solids, includeInactive: true);
+        Assert.All(solids.Where(c => !c.isTrigger), c => Assert.True(c.gameObject.CompareTag("Player"), $"{c.gameObject.name} is solid but not tagged Player"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Tests.Core;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.Navigation;
 
@@ -13,9 +14,6 @@ public class NavMeshTests
         if (reversed) Array.Reverse(r);
         return r;
     }
-
-    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
     // above the polygon: straight down, keeps x and z

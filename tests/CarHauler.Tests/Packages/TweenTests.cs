@@ -2,6 +2,7 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Tweens;
 using CarHauler.Tests.Core;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.Packages;
 
@@ -19,9 +20,6 @@ public class TweenTests
         t.id = id;
         return t;
     }
-
-    static void AssertNear(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(Ease.Linear)]

@@ -2,14 +2,12 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game.Content;
 using CarHauler.Game.Level;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.Route;
 
 public class PathDrawerTests
 {
-    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     static Vector3 Ground(Vector3 v) => new(v.X, 0, v.Z);
 
     [Theory]

@@ -1,14 +1,12 @@
 using System.Numerics;
 using CarHauler.Engine;
 using static CarHauler.Tests.UI.UiHost;
+using static CarHauler.Tests.Approx;
 
 namespace CarHauler.Tests.UI;
 
 public class RectLayoutTests
 {
-    static void Near(float expected, float actual, float tol = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
@@ -20,9 +18,9 @@ public class RectLayoutTests
         var canvas = NewCanvas();
         // an even blend in log space is the geometric mean of the two ratios
         float expected = MathF.Sqrt(w / 1920f * (h / 1080f));
-        Near(expected, canvas.scaleFactor, 1e-5f);
-        Near(w / expected, canvas.size.X, 1e-2f);
-        Near(h / expected, canvas.size.Y, 1e-2f);
+        AssertNear(expected, canvas.scaleFactor, 1e-5f);
+        AssertNear(w / expected, canvas.size.X, 1e-2f);
+        AssertNear(h / expected, canvas.size.Y, 1e-2f);
         if (w == 1920 && h == 1080) Assert.Equal(new Vector2(1920, 1080), canvas.size);
     }
 
@@ -43,15 +41,15 @@ public class RectLayoutTests
             var size = canvas.size;
             float centreX = r.x + r.width / 2, centreY = r.y + r.height / 2;
             // canvas units from the anchored corner
-            Near(MathF.Abs(px), ax == 1 ? size.X - centreX : centreX, 1e-2f);
-            Near(py, centreY, 1e-2f);
-            Near(150, r.width, 1e-3f);
+            AssertNear(MathF.Abs(px), ax == 1 ? size.X - centreX : centreX, 1e-2f);
+            AssertNear(py, centreY, 1e-2f);
+            AssertNear(150, r.width, 1e-3f);
 
             // the same in pixels, on a painter's top-left rect
             float s = canvas.scaleFactor;
             var pix = rt.GetScreenRect();
-            Near(ax == 1 ? w - MathF.Abs(px) * s : px * s, pix.x + pix.width / 2, 1e-2f);
-            Near(h - py * s, pix.y + pix.height / 2, 1e-2f);
+            AssertNear(ax == 1 ? w - MathF.Abs(px) * s : px * s, pix.x + pix.width / 2, 1e-2f);
+            AssertNear(h - py * s, pix.y + pix.height / 2, 1e-2f);
         }
     }
 
@@ -93,11 +91,11 @@ public class RectLayoutTests
         var before = rt.GetWorldRect();
         rt.localScale = new Vector3(2, 2, 1);
         var after = rt.GetWorldRect();
-        Near(before.width * 2, after.width);
-        Near(before.height * 2, after.height);
+        AssertNear(before.width * 2, after.width);
+        AssertNear(before.height * 2, after.height);
         // the pivot point stays put
-        Near(before.x + pivotX * before.width, after.x + pivotX * after.width);
-        Near(before.y + pivotY * before.height, after.y + pivotY * after.height);
+        AssertNear(before.x + pivotX * before.width, after.x + pivotX * after.width);
+        AssertNear(before.y + pivotY * before.height, after.y + pivotY * after.height);
     }
 
     [Fact]
@@ -109,20 +107,20 @@ public class RectLayoutTests
         ui.Host.Step();
         float s = canvas.scaleFactor;
         var p = rt.position;
-        Near(300 * s, p.X, 1e-3f);
-        Near(150 * s, p.Y, 1e-3f);
+        AssertNear(300 * s, p.X, 1e-3f);
+        AssertNear(150 * s, p.Y, 1e-3f);
 
         // a child of a rotated parent swings around the parent's pivot
         var child = Rect("needle", rt, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(10, 10));
         rt.localRotation = MathX.AngleAxis(90, Vector3.UnitZ);
         var c = child.GetScreenPivot();
-        Near(300 * s, c.X, 1e-2f);
-        Near((150 + 40) * s, c.Y, 1e-2f);
+        AssertNear(300 * s, c.X, 1e-2f);
+        AssertNear((150 + 40) * s, c.Y, 1e-2f);
 
         // moving through the transform (as a position animation would) is taken over by the layout
         rt.localPosition = new Vector3(0, 0, 0); // the canvas centre
-        Near(canvas.size.X / 2, rt.GetWorldRect().x + 25, 1e-2f);
-        Near(canvas.size.X / 2, rt.anchoredPosition.X, 1e-2f);
-        Near(canvas.size.Y / 2, rt.anchoredPosition.Y, 1e-2f);
+        AssertNear(canvas.size.X / 2, rt.GetWorldRect().x + 25, 1e-2f);
+        AssertNear(canvas.size.X / 2, rt.anchoredPosition.X, 1e-2f);
+        AssertNear(canvas.size.Y / 2, rt.anchoredPosition.Y, 1e-2f);
     }
 }
