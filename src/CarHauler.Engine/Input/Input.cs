@@ -5,7 +5,8 @@ namespace CarHauler.Engine;
 /// <summary>
 /// Input as the game sees it this frame. The host writes the raw state into <see cref="feed"/>
 /// before each step; the frame latches it so "down" and "up" edges last exactly one frame.
-/// The mouse is the one touch; positions are screen pixels with (0,0) at the bottom-left.
+/// The mouse is the one touch; positions are screen pixels with (0,0) at the bottom-left. Every change
+/// of the button between two frames is kept, so a press and release inside one frame is still a click.
 /// </summary>
 public static class Input
 {
@@ -14,20 +15,42 @@ public static class Input
         public readonly bool[] keys = new bool[(int)KeyCode.Count];
         public readonly bool[] pad = new bool[(int)GamepadButton.Count];
         public Vector2 mousePosition;
-        public bool mouseDown;
         public float scroll;
         public bool gamepadConnected;
         public Vector2 leftStick, rightStick;
         public float leftTrigger, rightTrigger;
         /// <summary>Device tilt (x: left/right, z: toward/away); on a desktop it comes from stick or keys.</summary>
         public Vector3 acceleration = new(0, -1, 0);
+
+        bool held;
+        internal readonly bool[] edges = new bool[MaxEdgesPerFrame];
+        internal int edgeCount;
+
+        /// <summary>The left button (the touch). Each change is queued for the next frame, however briefly it lasted.</summary>
+        public bool mouseDown
+        {
+            get => held;
+            set
+            {
+                if (value == held) return;
+                held = value;
+                // changes alternate, so when the queue is full the newest change cancels the one before it
+                if (edgeCount == edges.Length) edgeCount--;
+                else edges[edgeCount++] = value;
+            }
+        }
     }
+
+    /// <summary>More button changes than this between two frames are folded in pairs.</summary>
+    public const int MaxEdgesPerFrame = 8;
 
     public static readonly Feed feed = new();
 
     static readonly bool[] keys = new bool[(int)KeyCode.Count], prevKeys = new bool[(int)KeyCode.Count];
     static readonly bool[] pad = new bool[(int)GamepadButton.Count], prevPad = new bool[(int)GamepadButton.Count];
-    static bool mouse, prevMouse;
+    static bool mouse;
+    static readonly bool[] edges = new bool[MaxEdgesPerFrame];
+    static int edgeCount;
 
     public static Vector2 mousePosition { get; private set; }
     public static float mouseScrollDelta { get; private set; }
@@ -49,12 +72,25 @@ public static class Input
     public static bool GetButton(GamepadButton b) => pad[(int)b];
     public static bool GetButtonDown(GamepadButton b) => pad[(int)b] && !prevPad[(int)b];
 
-    /// <summary>Button 0 is the left mouse button, the one touch.</summary>
+    /// <summary>Button 0 is the left mouse button, the one touch: held at the end of the frame's input.</summary>
     public static bool GetMouseButton(int button) => button == 0 && mouse;
-    public static bool GetMouseButtonDown(int button) => button == 0 && mouse && !prevMouse;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !mouse && prevMouse;
+    /// <summary>Pressed since the last frame; a click shorter than a frame is both down and up in one frame.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && HasEdge(true);
+    public static bool GetMouseButtonUp(int button) => button == 0 && HasEdge(false);
 
-    public static int touchCount => mouse || prevMouse ? 1 : 0;
+    /// <summary>How often the button changed since the last frame, in order: see <see cref="MouseButtonChange"/>.</summary>
+    public static int mouseButtonChangeCount => edgeCount;
+
+    /// <summary>The i-th change since the last frame: true for a press, false for a release.</summary>
+    public static bool MouseButtonChange(int i) => edges[i];
+
+    public static int touchCount => mouse || edgeCount > 0 ? 1 : 0;
+
+    static bool HasEdge(bool down)
+    {
+        for (int i = 0; i < edgeCount; i++) if (edges[i] == down) return true;
+        return false;
+    }
 
     /// <summary>-1..1 from arrows/WASD and the left stick ("Horizontal", "Vertical").</summary>
     public static float GetAxis(string axis)
@@ -77,8 +113,10 @@ public static class Input
         Array.Copy(feed.keys, keys, keys.Length);
         Array.Copy(pad, prevPad, pad.Length);
         Array.Copy(feed.pad, pad, pad.Length);
-        prevMouse = mouse;
         mouse = feed.mouseDown;
+        edgeCount = feed.edgeCount;
+        Array.Copy(feed.edges, edges, edgeCount);
+        feed.edgeCount = 0;
         mousePosition = feed.mousePosition;
         mouseScrollDelta = feed.scroll;
         feed.scroll = 0;
@@ -92,10 +130,10 @@ public static class Input
     {
         Array.Clear(feed.keys); Array.Clear(feed.pad); Array.Clear(keys); Array.Clear(prevKeys);
         Array.Clear(pad); Array.Clear(prevPad);
-        feed.mouseDown = false; feed.mousePosition = default; feed.scroll = 0; feed.gamepadConnected = false;
+        feed.mouseDown = false; feed.edgeCount = 0; feed.mousePosition = default; feed.scroll = 0; feed.gamepadConnected = false;
         feed.leftStick = feed.rightStick = default; feed.leftTrigger = feed.rightTrigger = 0;
         feed.acceleration = new Vector3(0, -1, 0);
-        mouse = prevMouse = false;
+        mouse = false;
         BeginFrame();
     }
 }

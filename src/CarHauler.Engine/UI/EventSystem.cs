@@ -50,9 +50,14 @@ public static class EventSystem
         pointer.pointerCurrentRaycast = hit;
         UpdateHover(hit);
 
-        if (Input.GetMouseButtonDown(0)) Press(hit);
-        else if (Input.GetMouseButton(0)) Drag();
-        else if (Input.GetMouseButtonUp(0)) Release(hit);
+        // every press and release since the last frame, in order: a quick click is a press and a release at once
+        int changes = Input.mouseButtonChangeCount;
+        for (int i = 0; i < changes; i++)
+        {
+            if (Input.MouseButtonChange(i)) Press(hit);
+            else Release(hit);
+        }
+        if (changes == 0 && Input.GetMouseButton(0)) Drag();
 
         IsPointerOverUI = hit != null || (Input.GetMouseButton(0) && pressBeganOverUI);
     }

@@ -36,6 +36,12 @@ public sealed class GameManager : Component
     /// <summary>Set when the stored level could not be played; the scene then goes back to the menu.</summary>
     public bool rejectedLevel;
 
+    /// <summary>
+    /// A vehicle is stopped on a marker and nobody drives until the next hand-over: the engine button
+    /// leaves the parked vehicle alone meanwhile.
+    /// </summary>
+    public bool parkingStop;
+
     public override void Awake()
     {
         if (!IsAlive(Instance)) Instance = this;
@@ -94,7 +100,7 @@ public sealed class GameManager : Component
         if (Rng.Range(0, 2) == 0)
         {
             vehicleType = "truck";
-            var prefab = Resources.Load("Trucks/truck" + PlayerPrefs.GetInt(ProfileKeys.Vehicle));
+            var prefab = SelectedTruck();
             var pos = truckSpawnPoints[Rng.Range(0, 20)].localPosition;
             var rot = truckSpawnPoints[Rng.Range(0, 20)].localRotation;
             truck = Instantiate(prefab, pos, rot);
@@ -144,7 +150,7 @@ public sealed class GameManager : Component
         car = SpawnCar(i);
         truck = SpawnTruck(i);
         var drive = truck.GetComponent<VehicleDriveController>();
-        drive.KillOrStartEngine();
+        drive.StartEngine();
         drive.canControl = true;
         Register(drive);
         MoveTo(truckParkFbx, truckFirstParkingPoints[i]);
@@ -152,9 +158,18 @@ public sealed class GameManager : Component
         vehicleType = "truck";
     }
 
-    GameObject SpawnTruck(int i) =>
-        Instantiate(Resources.Load("Trucks/truck" + PlayerPrefs.GetInt(ProfileKeys.Vehicle)),
-            truckSpawnPoints[i].localPosition, truckSpawnPoints[i].localRotation);
+    GameObject SpawnTruck(int i) => Instantiate(SelectedTruck(), truckSpawnPoints[i].localPosition, truckSpawnPoints[i].localRotation);
+
+    /// <summary>The stored truck's template; a stored id with no truck is a data fault: truck 0, always owned, is used and kept.</summary>
+    static Prefab SelectedTruck()
+    {
+        int id = VehicleController.GetCurrentVehicleId();
+        var prefab = Resources.Load("Trucks/truck" + id);
+        if (prefab != null) return prefab;
+        Log.Write($"GameManager: the stored truck {id} does not exist; truck 0 is used and stored instead");
+        VehicleController.SetCurrentVehicleId(0);
+        return Resources.Load("Trucks/truck0");
+    }
 
     GameObject SpawnCar(int i) =>
         Instantiate(Resources.Load("Cars/car" + Rng.Range(0, 5)), carSpawnPoints[i].position, carSpawnPoints[i].rotation);
@@ -250,7 +265,7 @@ public sealed class GameManager : Component
     {
         SoundController.instance.PlayOneShot(AudioClips.button);
         var v = DrivenVehicle();
-        if (v == null) return;
+        if (v == null || parkingStop) return;
         v.KillOrStartEngine();
         v.canControl = true;
         Register(v);
@@ -282,15 +297,20 @@ public sealed class GameManager : Component
         _ => null,
     };
 
-    /// <summary>Control passes to a vehicle: controller restarted, engine toggled on, input on, registered.</summary>
-    static void HandOver(GameObject vehicle)
+    /// <summary>
+    /// Control passes to a vehicle: controller restarted, engine running (started, not toggled, so an
+    /// engine press during the stop cannot leave it off), input on, registered, and the HUD agrees.
+    /// </summary>
+    void HandOver(GameObject vehicle)
     {
+        parkingStop = false;
         var drive = vehicle.GetComponent<VehicleDriveController>();
         drive.enabled = false;
         drive.enabled = true;
-        drive.KillOrStartEngine();
+        drive.StartEngine();
         drive.canControl = true;
         Register(drive);
+        if (IsAlive(GameUIController.Instance)) GameUIController.Instance.ShowEngineRunning();
     }
 
     static void Register(VehicleDriveController v)

@@ -9,7 +9,8 @@ namespace CarHauler.Game.Level;
 
 /// <summary>
 /// On every player vehicle: reacts to the tagged volumes it drives into — collects coins and runs
-/// the parking sequences that stop the vehicle on a marker and hand over to the next leg.
+/// the parking sequences that stop the vehicle on a marker and hand over to the next leg. The sequences
+/// run on the level controller: a pause deactivates the vehicle, which would end any sequence of its own.
 /// </summary>
 public sealed class ParkingPointTrigger : Component
 {
@@ -26,20 +27,20 @@ public sealed class ParkingPointTrigger : Component
         if (marker.CompareTag("TruckParking"))
         {
             Arm(other);
-            if (level == 1) { StartCoroutine(FirstLevelParking()); return; }
-            if (level == 2) { StartCoroutine(TruckParkedAtDestination()); return; }
-            if (isCarLoaded == 0) StartCoroutine(TruckParkedForloading());
-            else if (isCarLoaded > 0) StartCoroutine(TruckParkedAtDestination());
+            if (level == 1) { Run(FirstLevelParking()); return; }
+            if (level == 2) { Run(TruckParkedAtDestination()); return; }
+            if (isCarLoaded == 0) Run(TruckParkedForloading());
+            else if (isCarLoaded > 0) Run(TruckParkedAtDestination());
         }
         else if (marker.CompareTag("CarLoading"))
         {
             Arm(other);
-            StartCoroutine(CarLoaded());
+            Run(CarLoaded());
         }
         else if (marker.CompareTag("CarParking"))
         {
             Arm(other);
-            StartCoroutine(CarParkedAtDestination());
+            Run(CarParkedAtDestination());
         }
         else if (marker.CompareTag("coin"))
         {
@@ -55,6 +56,19 @@ public sealed class ParkingPointTrigger : Component
         var box = other.gameObject.GetComponent<BoxCollider>();
         if (box != null) box.enabled = false;
         parkingFBX = other.gameObject;
+    }
+
+    /// <summary>A parking sequence, on the level controller, which the pause never deactivates.</summary>
+    void Run(IEnumerator sequence)
+    {
+        var gm = GameManager.Instance;
+        if (!IsAlive(gm))
+        {
+            StartCoroutine(sequence);
+            return;
+        }
+        gm.parkingStop = true;
+        gm.StartCoroutine(sequence);
     }
 
     IEnumerator TruckParkedForloading()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Tweens;
 using CarHauler.Engine.Packages.Vehicles;
@@ -49,8 +48,6 @@ public sealed class GameUIController : Component
     /// <summary>The vehicle hidden by the last pause, in case the registry lets go of it while it is inactive.</summary>
     VehicleDriveController pausedVehicle;
 
-    static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0);
-
     public override void Awake()
     {
         if (!IsAlive(Instance)) Instance = this;
@@ -60,7 +57,11 @@ public sealed class GameUIController : Component
             ShowDialogue();
             engineOff.SetActive(false); // from level 2 on the level controller starts the engine itself
         }
-        else tutoralPanel.SetActive(true);
+        else
+        {
+            tutoralPanel.SetActive(true);
+            engineOn.SetActive(false); // the engine is off here until the player starts it
+        }
 
         SetDriveSide();
     }
@@ -91,30 +92,13 @@ public sealed class GameUIController : Component
     /// <summary>Places the pedals and steering controls for the stored drive side; any other value keeps the scene's layout.</summary>
     public void SetDriveSide()
     {
-        switch (PlayerPrefs.GetString(ProfileKeys.DriveSide))
-        {
-            case "right":
-                Place(raceBtn, BottomRight, -183f, 175f);
-                Place(brakeBtn, BottomRight, -443.12109375f, 175f);
-                Place(leftBtn, BottomLeft, 183f, 175f);
-                Place(rightBtn, BottomLeft, 443.12109375f, 175f);
-                Place(steering, BottomLeft, 313f, 255f);
-                break;
-            case "left":
-                Place(raceBtn, BottomLeft, 421f, 175f);
-                Place(brakeBtn, BottomLeft, 160.87890625f, 175f);
-                Place(leftBtn, BottomRight, -462.12109375f, 175f);
-                Place(rightBtn, BottomRight, -202f, 175f);
-                Place(steering, BottomRight, -304f, 255f);
-                break;
-        }
-    }
-
-    static void Place(RectTransform control, Vector2 anchor, float x, float y)
-    {
-        control.anchorMin = anchor;
-        control.anchorMax = anchor;
-        control.anchoredPosition = new Vector2(x, y);
+        var layout = DriveSideLayout.Stored;
+        if (layout == null) return;
+        DriveSideLayout.Place(raceBtn, layout.race);
+        DriveSideLayout.Place(brakeBtn, layout.brake);
+        DriveSideLayout.Place(leftBtn, layout.left);
+        DriveSideLayout.Place(rightBtn, layout.right);
+        DriveSideLayout.Place(steering, layout.steering);
     }
 
     // ---- engine buttons: the press hides both for a while, so the engine has time to start or stop ----
@@ -134,6 +118,15 @@ public sealed class GameUIController : Component
     public void EngineOnBtn() => engineOn.SetActive(true);
 
     public void EngineOffBtn() => engineOff.SetActive(true);
+
+    /// <summary>A hand-over has started the next vehicle: the stop button shows, whatever was pressed during the stop.</summary>
+    public void ShowEngineRunning()
+    {
+        CancelInvoke(nameof(EngineOnBtn));
+        CancelInvoke(nameof(EngineOffBtn));
+        engineOff.SetActive(false);
+        engineOn.SetActive(true);
+    }
 
     // ---- pause and leaving the level ----
 

@@ -37,7 +37,7 @@ public sealed class LevelComplete : Component
     public float barFillAmount;
     public bool isFillBar;
 
-    bool viewStarted;
+    bool viewStarted, rewardDoubled;
 
     public override void OnEnable()
     {
@@ -46,7 +46,7 @@ public sealed class LevelComplete : Component
         if (uiCanvas != null) uiCanvas.renderMode = RenderMode.ScreenSpaceCamera;
         earningText.text = Wallet.TotalCoins().ToString();
         int level = PlayerPrefs.GetInt(ProfileKeys.Level);
-        if (level == PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel)) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, level + 1);
+        if (level == OpenedLevel()) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, level + 1);
         if (PlayerPrefs.GetInt(ProfileKeys.RewardClaimed) == 0)
         {
             float preset = PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) switch { 2 => 0f, 3 => 0.25f, 4 => 0.5f, _ => -1f };
@@ -58,6 +58,9 @@ public sealed class LevelComplete : Component
         }
         Invoke(nameof(StartCounting), 0.7f);
     }
+
+    /// <summary>"UnlockedLevel", absent or not positive read as level 1 open, as the level list reads it on first opening.</summary>
+    static int OpenedLevel() => Math.Max(1, PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel));
 
     public void StartCounting() => StartCoroutine(nameof(CoinsCollect));
 
@@ -220,9 +223,11 @@ public sealed class LevelComplete : Component
         else isFillBar = false;
     }
 
-    /// <summary>The double-reward action, run after a rewarded video has paid out.</summary>
+    /// <summary>The double-reward action, run after a rewarded video has paid out; once per view, however often the video reports.</summary>
     public void WatchVideoBtn()
     {
+        if (rewardDoubled) return;
+        rewardDoubled = true;
         totalCount *= 2;
         watchVideoBtn.SetActive(false);
         homeBtn.SetActive(false);

@@ -25,11 +25,16 @@ public sealed class SoundController : Component
 
     public override void Awake()
     {
-        bool first = !IsAlive(instance) || instance == this;
-        if (first) instance = this;
+        if (IsAlive(instance) && instance != this)
+        {
+            // the registered controller keeps playing and keeps the vehicle mixer as it set it; a copy
+            // per scene would pile up, and its start-up volumes would undo the menu's cap
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
         SetVolumeValues();
-        if (first) DontDestroyOnLoad(gameObject);
-        else Destroy(gameObject); // the registered controller keeps playing; a copy per scene would pile up
+        DontDestroyOnLoad(gameObject);
     }
 
     public void PlayOneShot(AudioClips clip)

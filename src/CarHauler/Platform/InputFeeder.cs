@@ -27,6 +27,7 @@ sealed class InputFeeder
 
     public InputFeeder()
     {
+        MouseButtonHook.Install();
         for (int i = 0; i < 26; i++) keyMap[(int)KeyCode.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) keyMap[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) keyMap[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
@@ -80,6 +81,7 @@ sealed class InputFeeder
 
         var mouse = Raylib.GetMousePosition();
         feed.mousePosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        // with the hook every change is already in; this only agrees with it (or, without it, samples)
         feed.mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.scroll += Raylib.GetMouseWheelMove();
 

@@ -25,7 +25,9 @@ public class ParkingMarkerTests
         Assert.All(fw.confettiExplosion.Concat(fw.confettiFountain), c => Assert.False(c.activeSelf));
         Assert.False(fw.cameraRot.activeSelf);
         Assert.True(fw.cameraRot.CompareTag("MainCamera"));
-        Assert.Same(marker.transform, fw.cameraRot.transform.parent);
+        // the celebration circles the marker from outside it, so hiding the marker leaves it on
+        Assert.Same(marker.transform, fw.cameraRot.GetComponent<OrbitCamera>().pivot);
+        Assert.All(fw.confettiFountain.Append(fw.cameraRot), c => Assert.False(c.transform.IsChildOf(marker.transform)));
         if (tag == "TruckParking")
         {
             // a truck driving in touches the trigger only when it is nearly in place

@@ -69,24 +69,25 @@ public static class HudBuilder
         if (EngineObject.IsAlive(GameManager.Instance)) GameManager.Instance.ClickButton();
     }
 
-    // ---- driving controls, at the right-hand layout the drive-side table also uses ----
+    // ---- driving controls, in the right-hand layout ----
 
     static void BuildControls(GameUIController hud, Transform parent)
     {
         var area = Stretch("DrivingControls", parent);
         var controls = area.gameObject.AddComponent<DrivingControls>();
+        var layout = DriveSideLayout.Right;
 
-        var race = Pedal("RaceBtn", area, true, new Vector2(-183f, 175f), new Vector2(150, 302), controls);
-        var brake = Pedal("BrakeBtn", area, false, new Vector2(-443.12109375f, 175f), new Vector2(240, 183), controls);
+        var race = Pedal("RaceBtn", area, true, layout.race, new Vector2(150, 302), controls);
+        var brake = Pedal("BrakeBtn", area, false, layout.brake, new Vector2(240, 183), controls);
         hud.raceBtn = (RectTransform)race.transform;
         hud.brakeBtn = (RectTransform)brake.transform;
 
-        var left = SteerButton("LeftBtn", area, -1, new Vector2(183f, 175f), controls);
-        var right = SteerButton("RightBtn", area, 1, new Vector2(443.12109375f, 175f), controls);
+        var left = SteerButton("LeftBtn", area, -1, layout.left, controls);
+        var right = SteerButton("RightBtn", area, 1, layout.right, controls);
         hud.leftBtn = (RectTransform)left.transform;
         hud.rightBtn = (RectTransform)right.transform;
 
-        var wheelRect = Rect("Steering", area, BottomLeft, new Vector2(313f, 255f), new Vector2(380, 380));
+        var wheelRect = Rect("Steering", area, layout.steering.anchor, layout.steering.position, new Vector2(380, 380));
         var wheelImage = Fill(wheelRect, new Color(0.96f, 0.97f, 1f, 0.95f), Icon(Textures.SteeringWheel()));
         wheelImage.preserveAspect = true;
         var wheel = wheelRect.gameObject.AddComponent<SteeringWheel>();
@@ -103,9 +104,9 @@ public static class HudBuilder
         brake.hint = hud.handIcon;
     }
 
-    static PedalButton Pedal(string name, RectTransform parent, bool accelerator, Vector2 position, Vector2 size, DrivingControls controls)
+    static PedalButton Pedal(string name, RectTransform parent, bool accelerator, DriveSideLayout.Spot spot, Vector2 size, DrivingControls controls)
     {
-        var rt = Rect(name, parent, BottomRight, position, size);
+        var rt = Rect(name, parent, spot.anchor, spot.position, size);
         var texture = Textures.Pedal(accelerator);
         // crop the sprite to the pedal itself, so the whole button is pedal and the pointer can't miss it
         var crop = accelerator ? new Rect(70, 11, 116, 234) : new Rect(22, 47, 212, 162);
@@ -119,9 +120,9 @@ public static class HudBuilder
         return pedal;
     }
 
-    static SteerButton SteerButton(string name, RectTransform parent, int direction, Vector2 position, DrivingControls controls)
+    static SteerButton SteerButton(string name, RectTransform parent, int direction, DriveSideLayout.Spot spot, DrivingControls controls)
     {
-        var rt = Rect(name, parent, BottomLeft, position, new Vector2(210, 210));
+        var rt = Rect(name, parent, spot.anchor, spot.position, new Vector2(210, 210));
         var image = Face(rt, new Color(0.1f, 0.13f, 0.2f, 0.72f), Circle, 6f);
         Fill(Stretch("Ring", rt, 10f), new Color(1, 1, 1, 0.1f), Circle, raycast: false);
         IconImage("Arrow", rt, direction < 0 ? Textures.ArrowLeft() : Textures.ArrowRight(), Bright, Centre,

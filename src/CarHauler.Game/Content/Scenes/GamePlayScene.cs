@@ -117,7 +117,12 @@ public static class GamePlayScene
         return chase;
     }
 
-    /// <summary>The environment starter, and one-time "OffRoad" volumes across the dirt track where it leaves the town.</summary>
+    /// <summary>
+    /// The environment starter; the gates where the off-road ground meets the roads, each of which fires once
+    /// and arms the other ("OffRoad" switches the off-road world on, "ONRoad" off again), with the birds
+    /// ambience and the gameplay music switching at the same lines; and a volume over the whole town that
+    /// starts the gameplay music as the level begins.
+    /// </summary>
     static void TerrainVolumes(TownBuilder.Result town)
     {
         var root = new GameObject("Terrain");
@@ -125,22 +130,58 @@ public static class GamePlayScene
         var starter = root.AddComponent<TerrainOnTrigger>();
         starter.environment = town.town;
         starter.offRoadEnv = town.offRoadEnv;
-        starter.offTerrainCol = town.offRoadColliders;
         starter.loadsControls = true;
-        foreach (var at in TownMap.OffRoadEntrances)
-        {
-            var v = new GameObject("OffRoadVolume") { tag = "OffRoad" };
-            v.transform.SetParent(root.transform, false);
-            v.transform.localPosition = at + new Vector3(0, 3, 0);
-            var box = v.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(4, 6, TownMap.RoadWidth + 4);
-            var vol = v.AddComponent<TerrainOnTrigger>();
-            vol.loadsControls = false;
-            vol.offRoadEnv = town.offRoadEnv;
-            vol.offTerrainCol = town.offRoadColliders;
-        }
+
+        var enter = Gate(root.transform, "OffRoadGate", TownMap.OffRoadGateX, "OffRoad");
+        var leave = Gate(root.transform, "OnRoadGate", TownMap.OnRoadGateX, "ONRoad");
+        var entering = enter.AddComponent<TerrainOnTrigger>();
+        entering.loadsControls = false;
+        entering.offRoadEnv = town.offRoadEnv;
+        entering.offTerrainCol = leave;
+        var leaving = leave.AddComponent<TerrainOnTrigger>();
+        leaving.loadsControls = false;
+        leaving.offRoadEnv = town.offRoadEnv;
+        leaving.onTerrainCol = enter;
+        leave.SetActive(false);
+
+        var birds = Gate(root.transform, "BirdsGate", TownMap.OffRoadGateX, "Untagged");
+        var music = Gate(root.transform, "MusicGate", TownMap.OnRoadGateX, "Untagged");
+        Music(birds, AudioClips.birdsAmbience, BirdsVolume, music);
+        Music(music, AudioClips.gamePlay, MusicVolume, birds);
+        music.SetActive(false);
+
+        var start = Volume(root.transform, "GamePlayMusicStart", Vector3.Zero, new Vector3(2 * TownMap.HalfSize, 40, 2 * TownMap.HalfSize), "Untagged");
+        Music(start, AudioClips.gamePlay, MusicVolume, null);
         root.SetActive(true);
+    }
+
+    public const float MusicVolume = 0.6f, BirdsVolume = 0.8f;
+
+    /// <summary>A trigger line across the west side of the off-road ground.</summary>
+    static GameObject Gate(Transform parent, string name, float x, string tag)
+    {
+        var o = TownMap.OffRoadBounds;
+        return Volume(parent, name, new Vector3(x, 3, (o.Y + o.W) / 2), new Vector3(4, 6, o.W - o.Y), tag);
+    }
+
+    static GameObject Volume(Transform parent, string name, Vector3 centre, Vector3 size, string tag)
+    {
+        var v = new GameObject(name) { tag = tag };
+        v.transform.SetParent(parent, false);
+        v.transform.localPosition = centre;
+        var box = v.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        return v;
+    }
+
+    /// <summary>Music only: the terrain gates beside it switch the world.</summary>
+    static void Music(GameObject volume, AudioClips clip, float level, GameObject arms)
+    {
+        var m = volume.AddComponent<TriggerToTurnTerrainOnOff>();
+        m.clips = clip;
+        m.volume = level;
+        m.TerrainCol = arms;
     }
 
     /// <summary>The stored career level's coin spots; any other start gets coins along every road.</summary>

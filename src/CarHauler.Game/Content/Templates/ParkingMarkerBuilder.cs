@@ -6,9 +6,9 @@ namespace CarHauler.Game.Content;
 
 /// <summary>
 /// The gameplay scene's two parking markers, built inactive (a leg's last checkpoint reveals its marker):
-/// a glowing bay outline on the ground, a box trigger, confetti bursts and fountains, and a celebration
-/// camera rig that circles the marker. The truck's trigger sits in the front part of its 14 m bay, so it
-/// fires when a truck driving in is nearly in place.
+/// a glowing bay outline on the ground, a box trigger and confetti bursts; beside it, not under it, the
+/// confetti fountains and a celebration camera rig that circles the marker. The truck's trigger sits in
+/// the front part of its 14 m bay, so it fires when a truck driving in is nearly in place.
 /// </summary>
 public static class ParkingMarkerBuilder
 {
@@ -43,17 +43,29 @@ public static class ParkingMarkerBuilder
             TemplateArt.Confetti(t, "BurstRight", new Vector3(hx, 0.5f, 0), false, 5),
             TemplateArt.Confetti(t, "BurstFront", new Vector3(0, 0.5f, hz), false, 7),
         };
+        // the fountains and the camera stay on behind the level-complete view, which hides the marker
+        var celebration = new GameObject(name + "Celebration").transform;
         fw.confettiFountain = new[]
         {
-            TemplateArt.Confetti(t, "FountainLeft", new Vector3(-hx - 0.5f, 0, hz), true, 9, 48),
-            TemplateArt.Confetti(t, "FountainRight", new Vector3(hx + 0.5f, 0, hz), true, 13, 48),
+            Fountain(celebration, t, "FountainLeft", new Vector3(-hx - 0.5f, 0, hz), 9),
+            Fountain(celebration, t, "FountainRight", new Vector3(hx + 0.5f, 0, hz), 13),
         };
-        var rig = TemplateArt.ShowCamera(t, "CameraRot", new Vector3(0, orbitHeight, -orbitRadius), Vector3.Zero, 2);
+        var rig = TemplateArt.ShowCamera(celebration, "CameraRot", new Vector3(0, orbitHeight, -orbitRadius), Vector3.Zero, 2);
         var orbit = rig.AddComponent<OrbitCamera>();
+        orbit.pivot = t;
         orbit.radius = orbitRadius;
         orbit.height = orbitHeight;
         fw.cameraRot = rig;
         root.SetActive(false);
         return root;
+    }
+
+    static GameObject Fountain(Transform parent, Transform marker, string name, Vector3 offset, int seed)
+    {
+        var go = TemplateArt.Confetti(parent, name, offset, true, seed, 48);
+        var anchor = go.AddComponent<MarkerAnchor>();
+        anchor.marker = marker;
+        anchor.localOffset = offset;
+        return go;
     }
 }

@@ -25,8 +25,12 @@ public static class TownMap
     /// <summary>The off-road ground east of the ring road (x0, z0, x1, z1).</summary>
     public static readonly Vector4 OffRoadBounds = new(192, -262, 346, 132);
 
-    /// <summary>Where the dirt track leaves the ring road (the off-road volumes sit just beyond them).</summary>
-    public static readonly Vector3[] OffRoadEntrances = { new(200, 0, -100), new(200, 0, 40) };
+    /// <summary>
+    /// The two lines across the whole west side of the off-road ground where the world switches: crossing
+    /// the outer one going east is entering, crossing the inner one by the ring road going west is leaving.
+    /// They lie further apart than the longest truck, so a vehicle is clear of one when the other fires.
+    /// </summary>
+    public const float OffRoadGateX = 212f, OnRoadGateX = 190f;
 
     /// <summary>The loading bay: its warehouse dock on the west side, a second dock on the north side that trucks park
     /// nose-in against, and the driveway from the road along z = <see cref="BayGateZ"/>.</summary>
