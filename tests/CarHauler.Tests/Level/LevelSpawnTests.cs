@@ -187,4 +187,16 @@ public class LevelSpawnTests
         Assert.Equal(0, gm.coinPoints.childCount);
         Assert.Contains(h.Host.LogLines, line => line.Contains($"career level {level} cannot be played"));
     }
+
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, -1)]
+    [InlineData(5, 99)]
+    public void A_stored_truck_that_does_not_exist_is_replaced_by_truck_0_with_one_log_line(int level, int stored)
+    {
+        using var h = new GamePlayHost("Career", level, truck: stored);
+        Assert.Equal("truck0", h.Game.truck.name);
+        Assert.Equal(0, PlayerPrefs.GetInt("Vehicle"));
+        Assert.Single(h.Host.LogLines, line => line.Contains($"stored truck {stored} does not exist"));
+    }
 }

@@ -27,7 +27,7 @@ public class ParkingMarkerTests
         Assert.True(fw.cameraRot.CompareTag("MainCamera"));
         // the celebration circles the marker from outside it, so hiding the marker leaves it on
         Assert.Same(marker.transform, fw.cameraRot.GetComponent<OrbitCamera>().pivot);
-        Assert.All(fw.confettiFountain.Append(fw.cameraRot), c => Assert.False(c.transform.IsChildOf(marker.transform)));
+        Assert.All(fw.confettiFountain.Append(fw.cameraRot), c => Assert.False(Under(c.transform, marker.transform)));
         if (tag == "TruckParking")
         {
             // a truck driving in touches the trigger only when it is nearly in place
@@ -35,6 +35,12 @@ public class ParkingMarkerTests
             var t = TruckLayout.For(2);
             Assert.True(near - t.length / 2 > -2.5f && far <= ParkingMarkerBuilder.TruckBayLength / 2, $"trigger spans {near}..{far}");
         }
+    }
+
+    static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t.parent; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
     }
 
     [Fact]

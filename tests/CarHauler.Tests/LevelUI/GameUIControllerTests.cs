@@ -282,6 +282,28 @@ public class GameUIControllerTests
         Assert.True(hud.engineOn.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Career", 1)]
+    [InlineData("Career", 5)]
+    [InlineData("Free", 1)]
+    public void Exactly_one_engine_button_shows_at_start_and_a_press_hides_both_for_three_seconds(string mode, int level)
+    {
+        using var h = new HudHost(mode, level);
+        var hud = h.Hud;
+        bool running = mode == "Career" && level > 1;
+        var shown = running ? hud.engineOn : hud.engineOff;
+        var other = running ? hud.engineOff : hud.engineOn;
+        Assert.True(shown.activeSelf);
+        Assert.False(other.activeSelf);
+
+        HudHost.Press(shown);
+        h.Host.RunFor(2.9f);
+        Assert.False(hud.engineOn.activeSelf || hud.engineOff.activeSelf, "no second press within three seconds");
+        h.Host.RunFor(0.2f);
+        Assert.True(other.activeSelf);
+        Assert.False(shown.activeSelf);
+    }
+
     static int CoinImages(GameUIController hud)
     {
         var list = new List<CoinAnimation>();

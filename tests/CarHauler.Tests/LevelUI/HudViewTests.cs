@@ -107,6 +107,36 @@ public class HudViewTests
     }
 
     [Fact]
+    public void A_rewarded_video_reported_twice_pays_the_double_reward_once()
+    {
+        using var h = LevelEnd();
+        Assert.True(h.Host.RunUntil(() => h.View.watchVideoBtn.activeSelf, 30f));
+        int before = PlayerPrefs.GetInt("Coins");
+        h.View.WatchVideoBtn();
+        h.View.WatchVideoBtn();
+        Assert.True(h.Host.RunUntil(() => h.View.nextBtn.activeSelf, 10f));
+        h.Host.RunFor(2f);
+        Assert.Equal(before + 2 * 102, PlayerPrefs.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(1, null, 2)]    // a fresh profile: the first level counts as the one open
+    [InlineData(1, 0, 2)]
+    [InlineData(1, -4, 2)]
+    [InlineData(3, null, 0)]
+    [InlineData(3, 3, 4)]
+    [InlineData(2, 5, 5)]       // replaying an older level
+    public void Finishing_a_level_opens_the_next_one_only_when_it_was_the_highest_open(int level, int? unlocked, int expected)
+    {
+        using var h = new HudHost(level: level);
+        LevelController(100);
+        if (unlocked is int u) PlayerPrefs.SetInt("UnlockedLevel", u);
+        h.Hud.OpenViews(Views.LevelComplete);
+        h.Host.Step();
+        Assert.Equal(expected, PlayerPrefs.GetInt("UnlockedLevel"));
+    }
+
+    [Fact]
     public void The_instruction_box_hides_on_ok_with_a_click_and_the_tutorial_hands_over_to_it()
     {
         using var h = new HudHost("Career", 1);

@@ -1,4 +1,6 @@
 using CarHauler.Engine;
+using CarHauler.Game;
+using CarHauler.Game.Level;
 using CarHauler.Game.Services;
 using CarHauler.Tests.Core;
 
@@ -100,5 +102,24 @@ public class SoundControllerTests
         Assert.Equal(0.3f, sc.musicSource.volume);
         Assert.Equal(0.9f, sc.sfxSource.volume);
         Assert.Equal(20f * MathF.Log10(0.9f), MixerDb(mixer), 4);
+    }
+
+    [Fact]
+    public void A_level_after_the_menu_keeps_the_vehicle_mixer_where_the_menu_set_it()
+    {
+        using var dir = new TempDir();
+        using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir.Path, Seed = 1 });
+        host.LoadScene("MainMenu");
+        host.Step();
+        var sound = SoundController.instance;
+        Assert.Equal(SoundController.VehicleCapDb, MixerDb(sound.vehicleSoundMixer), 4);
+
+        PlayerPrefs.SetString("Mode", "Career");
+        PlayerPrefs.SetInt("Level", 3);
+        SceneManager.LoadScene("GamePlay");
+        Assert.True(host.RunUntil(() => EngineObject.IsAlive(GameManager.Instance), 30f));
+        host.Step();
+        Assert.Same(sound, SoundController.instance);
+        Assert.Equal(SoundController.VehicleCapDb, MixerDb(sound.vehicleSoundMixer), 4);
     }
 }

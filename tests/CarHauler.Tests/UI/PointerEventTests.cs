@@ -55,6 +55,33 @@ public class PointerEventTests
         Assert.Equal(new[] { "ok", "once", "after", "after" }, clicks);
     }
 
+    /// <summary>Button changes written between two frames (true: pressed), the clicks they make and whether it is held after.</summary>
+    [Theory]
+    [InlineData(new[] { true, false }, 1, false)]
+    [InlineData(new[] { true, false, true, false, true, false }, 3, false)]
+    [InlineData(new[] { true, false, true }, 1, true)]
+    public void Every_press_and_release_between_two_frames_reaches_the_ui(bool[] changes, int clicks, bool held)
+    {
+        using var ui = new UiHost(1280, 720);
+        var canvas = NewCanvas();
+        var seen = new List<string>();
+        var next = NewButton("next", canvas.transform, Middle, Vector2.Zero, new Vector2(200, 100), seen);
+        Input.feed.mousePosition = Centre(next.rectTransform);
+        ui.Host.Step();
+
+        foreach (bool down in changes) Input.feed.mouseDown = down;
+        ui.Host.Step();
+        Assert.Equal(clicks, seen.Count);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(held, Input.GetMouseButton(0));
+
+        ui.Host.Step();
+        Assert.False(Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0), "the changes last one frame");
+        if (held) ui.Pointer(Centre(next.rectTransform), false);
+        Assert.Equal(clicks + (held ? 1 : 0), seen.Count);
+    }
+
     [Fact]
     public void A_non_interactable_button_ignores_clicks_but_shields_the_button_below()
     {
