@@ -36,7 +36,7 @@ public static class WindowedBench
         CarHauler.JitWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // the window the program opens (multisampling as it decides), so both loops run as players see them
-        string rayDir = GameWindow.OpenWindow(cl.width, cl.height, 0, cl.msaa, "CarHauler bench");
+        GameWindow.OpenWindow(cl.width, cl.height, 0, cl.msaa, "CarHauler bench");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windowed: could not open a window (is there a display?)");
@@ -62,7 +62,6 @@ public static class WindowedBench
         finally
         {
             Raylib.CloseWindow();
-            GameWindow.RemoveScratch(rayDir);
             if (tempProfile != null)
             {
                 try { Directory.Delete(tempProfile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

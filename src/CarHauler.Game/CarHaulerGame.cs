@@ -9,6 +9,25 @@ public static class CarHaulerGame
     /// <summary>The scene the app starts in.</summary>
     public const string FirstScene = "Boot";
 
+    /// <summary>
+    /// Loads the game's data files (levels.json) and says what is wrong with them, if anything.
+    /// The desktop program asks before it opens a window, so a broken file is one clear line.
+    /// </summary>
+    public static bool TryLoadContent(out string problem)
+    {
+        try
+        {
+            _ = LevelData.Shared;
+            problem = null;
+            return true;
+        }
+        catch (LevelDataException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     public static GameHost CreateHost(HostOptions options, bool autoplay = false)
     {
         var host = new GameHost(options);

@@ -226,7 +226,7 @@ sealed class CommandLine
     static bool TryParseRange(string s, out int first, out int last)
     {
         first = last = 0;
-        if (s == null) return false;
+        if (string.IsNullOrEmpty(s)) return false;
         int dash = s.IndexOf('-', 1);
         if (dash <= 0)
             return TryParseInt(s, FirstLevel, LastLevel, out first) && (last = first) > 0;

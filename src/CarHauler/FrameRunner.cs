@@ -18,6 +18,9 @@ sealed class FrameRunner : IDisposable
     public readonly InputFeeder input = new();
     readonly AudioOutput audio;
 
+    /// <summary>Whether the last screenshot asked of a frame was written.</summary>
+    public bool LastScreenshotSaved { get; private set; }
+
     public FrameRunner(GameHost host, bool withAudio)
     {
         this.host = host;
@@ -55,16 +58,20 @@ sealed class FrameRunner : IDisposable
         if (screenshotPath != null)
         {
             long t0 = Stopwatch.GetTimestamp();
-            SaveScreenshot(screenshotPath);
+            LastScreenshotSaved = SaveScreenshot(screenshotPath);
             shotMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        // raylib answers F12 in here by saving a copy of its own where it cannot be written (see
+        // WindowScratch); its two warnings about that would follow every screenshot of ours
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.EndDrawing();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         textures.EndFrame();
         return shotMs;
     }
 
     /// <summary>Reads back what has been drawn this frame (before it is presented) and writes a PNG.</summary>
-    static void SaveScreenshot(string path)
+    static bool SaveScreenshot(string path)
     {
         try
         {
@@ -76,10 +83,12 @@ sealed class FrameRunner : IDisposable
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             Log.Write(ok ? $"screenshot saved to {full}" : $"screenshot could not be written to {full}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Write($"screenshot could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -16,14 +16,23 @@ static class GameWindow
 
     public static int Run(CommandLine cl, HostOptions options)
     {
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine("carhauler: " + noDisplay);
+            return 1;
+        }
+        if (cl.screenshot != null && !ScreenshotFile.CanWrite(cl.screenshot, out string unwritable))
+        {
+            Console.Error.WriteLine($"carhauler: cannot save the screenshot to {cl.screenshot}: {unwritable}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (cl.frames == 0) flags |= ConfigFlags.VSyncHint;
-        string rayDir = OpenWindow(cl.width, cl.height, flags, cl.msaa);
+        OpenWindow(cl.width, cl.height, flags, cl.msaa);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
-            RemoveScratch(rayDir);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
@@ -55,14 +64,13 @@ static class GameWindow
             host?.Dispose();
             Application.urlOpener = null;
             Raylib.CloseWindow();
-            RemoveScratch(rayDir);
         }
     }
 
     /// <summary>Whether the window last opened multisamples.</summary>
     public static bool Multisampled { get; private set; }
 
-    public static string OpenWindow(int width, int height, ConfigFlags flags, MsaaMode msaa, string title = Title)
+    public static void OpenWindow(int width, int height, ConfigFlags flags, MsaaMode msaa, string title = Title)
     {
         Multisampled = msaa == MsaaMode.On;
         if (msaa == MsaaMode.Auto)
@@ -70,10 +78,10 @@ static class GameWindow
             Multisampled = !SoftwareDriver(out string renderer);
             if (!Multisampled) Log.Write($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
         }
-        string scratch = OpenWindow(width, height, flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0), title);
+        Raylib.SetConfigFlags(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+        WindowScratch.OpenFrom(() => Raylib.InitWindow(width, height, title));
         // raylib keeps the probe's hidden flag: show this window unless hidden was asked for
         if ((flags & ConfigFlags.HiddenWindow) == 0 && Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return scratch;
     }
 
     /// <summary>
@@ -92,42 +100,6 @@ static class GameWindow
         return GlDriver.IsSoftware(renderer);
     }
 
-    /// <summary>
-    /// raylib saves its own "screenshotNNN.png" on F12 into the folder that was current when the
-    /// window opened. Ours go to the profile folder, so the window opens from a scratch folder that
-    /// is removed at exit, and the player's folder stays clean. Returns the scratch folder.
-    /// </summary>
-    static string OpenWindow(int width, int height, ConfigFlags flags, string title)
-    {
-        Raylib.SetConfigFlags(flags);
-        string cwd = Directory.GetCurrentDirectory();
-        string scratch = Path.Combine(Path.GetTempPath(), "carhauler-window-" + Environment.ProcessId);
-        try
-        {
-            Directory.CreateDirectory(scratch);
-            Directory.SetCurrentDirectory(scratch);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            scratch = null;
-        }
-        try
-        {
-            Raylib.InitWindow(width, height, title);
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(cwd);
-        }
-        return scratch;
-    }
-
-    public static void RemoveScratch(string scratch)
-    {
-        if (scratch == null) return;
-        try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     static int Loop(CommandLine cl, HostOptions options, FrameRunner runner)
     {
         var stats = new FrameStats(Math.Max(cl.frames, 1));
@@ -135,6 +107,7 @@ static class GameWindow
         float dt = 1f / 60;
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
+        bool? shotSaved = null;
         while (!Raylib.WindowShouldClose() && !Application.isQuitting)
         {
             long start = Stopwatch.GetTimestamp();
@@ -153,14 +126,24 @@ static class GameWindow
             string shot = lastFrame ? cl.screenshot : null;
             if (shot == null && runner.input.WasPressed(KeyCode.F12)) shot = F12Path(options);
             double shotMs = runner.StepAndDraw(dt, shot);
+            if (lastFrame && shot != null) shotSaved = runner.LastScreenshotSaved;
             frame++;
             if (cl.frames > 0) stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds - shotMs);
             if (lastFrame) break;
         }
 
         // asked for a picture of a session the player ended: the frame after the last one will do
-        if (cl.frames == 0 && cl.screenshot != null) runner.Frame(dt, cl.screenshot);
+        if (cl.screenshot != null && shotSaved == null)
+        {
+            runner.Frame(dt, cl.screenshot);
+            shotSaved = runner.LastScreenshotSaved;
+        }
         if (cl.frames > 0) Console.WriteLine(stats.Report(stats.Count));
+        if (shotSaved == false)
+        {
+            Console.Error.WriteLine($"carhauler: the screenshot was not saved to {cl.screenshot}");
+            return 1;
+        }
         return 0;
     }
 

@@ -8,6 +8,8 @@ static class HostFactory
 {
     public static string FirstScene => CarHaulerGame.FirstScene;
 
+    public static bool TryLoadContent(out string problem) => CarHaulerGame.TryLoadContent(out problem);
+
     public static GameHost Create(HostOptions options, bool autoplay)
     {
         var host = CarHaulerGame.CreateHost(options, autoplay);

@@ -19,6 +19,12 @@ static class Program
             return 0;
         }
 
+        if (!HostFactory.TryLoadContent(out string contentProblem))
+        {
+            Console.Error.WriteLine("carhauler: " + contentProblem);
+            return 1;
+        }
+
         JitWarmup.Start();
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them

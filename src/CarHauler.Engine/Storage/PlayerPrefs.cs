@@ -33,11 +33,20 @@ public static class PlayerPrefs
     /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
     public static void Save() => store.Flush();
 
-    /// <summary>Loads the profile in <paramref name="directory"/>; the host calls it when it starts.</summary>
+    /// <summary>Changes made this run that are not on disk: saving failed, or this run does not save (see <see cref="Warnings"/>).</summary>
+    public static bool HasUnsavedChanges => store.IsDirty;
+
+    /// <summary>The problems found with the profile in this run, one log line each (damage, a full disk, another copy of the game …).</summary>
+    public static IReadOnlyList<string> Warnings => store.Warnings;
+
+    /// <summary>The file operations the store uses; tests swap in one that fails.</summary>
+    internal static ProfileDisk disk;
+
+    /// <summary>Loads the profile in <paramref name="directory"/> and holds the folder; the host calls it when it starts.</summary>
     internal static void Open(string directory)
     {
         Close();
-        store = ProfileStore.Open(directory);
+        store = ProfileStore.Open(directory, exclusive: true, disk: disk);
     }
 
     /// <summary>Saves the frame's changes; the host calls it at the end of every frame.</summary>
@@ -46,7 +55,7 @@ public static class PlayerPrefs
     /// <summary>Saves and detaches the profile; reads after this see an empty store in memory.</summary>
     internal static void Close()
     {
-        store.Flush();
+        store.Close();
         store = ProfileStore.InMemory();
     }
 }

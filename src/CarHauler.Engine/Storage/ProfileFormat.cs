@@ -19,8 +19,10 @@ namespace CarHauler.Engine;
 /// }
 /// </code>
 /// Floats are written in their shortest exact form; NaN and the infinities, which JSON has no
-/// number for, as the strings "NaN", "Infinity" and "-Infinity". Reading is strict: anything the
-/// writer would not have produced is reported as damage rather than guessed at.
+/// number for, as the strings "NaN", "Infinity" and "-Infinity". Reading guesses at nothing: a
+/// file whose frame is broken is damage as a whole, and a value the writer would not have
+/// produced (a wrong type, an int past 32 bits, an unknown tag) is dropped on its own, so one bad
+/// value does not cost the others.
 /// </summary>
 internal sealed class ProfileFormat
 {
@@ -104,17 +106,20 @@ internal sealed class ProfileFormat
 
     /// <summary>
     /// Parses a whole file into <paramref name="into"/>. On failure <paramref name="into"/> is left
-    /// empty and <paramref name="reason"/> says, in a few words for the log, what is wrong.
+    /// empty and <paramref name="reason"/> says, in a few words for the log, what is wrong. With a
+    /// <paramref name="dropped"/> list, a bad value or entry is left out and described there instead
+    /// of failing the file; without one, the file must be exactly what the writer produces.
     /// </summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, ProfileValue> into, out string reason)
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, ProfileValue> into, out string reason, List<string> dropped = null)
     {
         into.Clear();
+        dropped?.Clear();
         if (bytes.Length == 0) { reason = "the file is empty"; return false; }
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         try
         {
             using var doc = JsonDocument.Parse(bytes, readOptions);
-            if (ReadRoot(doc.RootElement, into, out reason)) return true;
+            if (ReadRoot(doc.RootElement, into, out reason, dropped)) return true;
         }
         catch (JsonException e)
         {
@@ -122,14 +127,15 @@ internal sealed class ProfileFormat
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
         {
-            // e.g. text that is not valid UTF-8 inside a string
+            // e.g. a key that is not valid UTF-8
             reason = "unreadable text: " + OneLine(e.Message);
         }
         into.Clear();
+        dropped?.Clear();
         return false;
     }
 
-    static bool ReadRoot(JsonElement root, Dictionary<string, ProfileValue> into, out string reason)
+    static bool ReadRoot(JsonElement root, Dictionary<string, ProfileValue> into, out string reason, List<string> dropped)
     {
         if (root.ValueKind != JsonValueKind.Object) { reason = "the top level is " + Describe(root) + ", not an object"; return false; }
         bool haveVersion = false, haveValues = false;
@@ -147,7 +153,11 @@ internal sealed class ProfileFormat
             else if (property.NameEquals("values") && !haveValues)
             {
                 haveValues = true;
-                if (!ReadValues(property.Value, into, out reason)) return false;
+                if (!ReadValues(property.Value, into, out reason, dropped)) return false;
+            }
+            else if (dropped != null && !property.NameEquals("version") && !property.NameEquals("values"))
+            {
+                dropped.Add("an unexpected top-level entry " + Quote(property.Name));
             }
             else
             {
@@ -161,21 +171,21 @@ internal sealed class ProfileFormat
         return true;
     }
 
-    static bool ReadValues(JsonElement values, Dictionary<string, ProfileValue> into, out string reason)
+    static bool ReadValues(JsonElement values, Dictionary<string, ProfileValue> into, out string reason, List<string> dropped)
     {
         if (values.ValueKind != JsonValueKind.Object) { reason = "\"values\" is " + Describe(values) + ", not an object"; return false; }
         foreach (var entry in values.EnumerateObject())
         {
-            if (!ReadValue(entry.Value, out var value, out string problem))
+            string key = entry.Name, problem;
+            if (!ReadValue(entry.Value, out var value, out string valueProblem)) problem = "the value of " + Quote(key) + " " + valueProblem;
+            else if (into.ContainsKey(key)) problem = "the key " + Quote(key) + " appears twice";
+            else
             {
-                reason = "the value of " + Quote(entry.Name) + " " + problem;
-                return false;
+                into.Add(key, value);
+                continue;
             }
-            if (!into.TryAdd(entry.Name, value))
-            {
-                reason = "the key " + Quote(entry.Name) + " appears twice";
-                return false;
-            }
+            if (dropped == null) { reason = problem; return false; }
+            dropped.Add(problem);
         }
         reason = null;
         return true;
@@ -218,7 +228,20 @@ internal sealed class ProfileFormat
         }
         if (only.NameEquals("s"))
         {
-            if (v.ValueKind == JsonValueKind.String) { value = ProfileValue.Of(v.GetString()); problem = null; return true; }
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                try
+                {
+                    value = ProfileValue.Of(v.GetString());
+                    problem = null;
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    problem = "holds text that is not valid UTF-8";
+                    return false;
+                }
+            }
             problem = "is marked string but holds " + Describe(v);
             return false;
         }

@@ -17,7 +17,14 @@ public static class CareerRunner
     {
         public int completed => levels.Count(l => l.complete);
         public double speed => wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
+        /// <summary>The profile's problems of the run, one log line each.</summary>
+        public IReadOnlyList<string> profileWarnings { get; init; } = Array.Empty<string>();
+        /// <summary>Whether every change the run made is on disk.</summary>
+        public bool progressSaved { get; init; } = true;
     }
+
+    /// <summary>Exit codes of <see cref="Run"/>: a level failed; every level was played but the profile could not keep the progress.</summary>
+    public const int ExitLevelFailed = 1, ExitNotSaved = 3;
 
     /// <summary>Game-time limit for one level, from its start to the level-complete view.</summary>
     public const float LevelLimitSeconds = 900f;
@@ -25,8 +32,11 @@ public static class CareerRunner
     public static int Run(HostOptions options, int first, int last, TextWriter output)
     {
         var summary = Play(options, first, last, r => output.WriteLine(Line(r)));
+        foreach (var warning in summary.profileWarnings) output.WriteLine(warning);
         output.WriteLine(SummaryLine(summary));
-        return summary.completed == summary.levels.Count ? 0 : 1;
+        if (!summary.progressSaved) output.WriteLine("career: the progress was not saved to the profile (see the profile lines above)");
+        if (summary.completed != summary.levels.Count) return ExitLevelFailed;
+        return summary.progressSaved ? 0 : ExitNotSaved;
     }
 
     public static string Line(LevelResult r) => r.complete
@@ -68,7 +78,12 @@ public static class CareerRunner
             onLevel?.Invoke(result);
         }
         wall.Stop();
-        return new Summary(results, gameTotal, wall.Elapsed.TotalSeconds);
+        PlayerPrefs.Save();
+        return new Summary(results, gameTotal, wall.Elapsed.TotalSeconds)
+        {
+            profileWarnings = PlayerPrefs.Warnings.ToArray(),
+            progressSaved = !PlayerPrefs.HasUnsavedChanges,
+        };
     }
 
     static void NoteLeg(List<int> legs)

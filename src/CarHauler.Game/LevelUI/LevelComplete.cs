@@ -108,7 +108,7 @@ public sealed class LevelComplete : Component
         }
         // this copy carries on through the pause below, so it must not stop itself by name
         yield return new WaitForSeconds(0.5f);
-        totalEarnCount = Wallet.TotalCoins() + totalCount;
+        totalEarnCount = CurrencyController.Sum(Wallet.TotalCoins(), totalCount);
         earnCount = totalEarnCount - 50;
         StartCoroutine(nameof(TotalEarnCount));
     }

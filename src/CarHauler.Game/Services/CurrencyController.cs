@@ -19,9 +19,22 @@ public sealed class CurrencyController : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    public void AddCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, PlayerPrefs.GetInt(ProfileKeys.Coins) + count);
+    /// <summary>Adds <paramref name="count"/>, stopping at the largest balance an int holds rather than wrapping round to a negative one.</summary>
+    public void AddCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, Sum(TotalCoins(), count));
 
-    public void DeductCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, PlayerPrefs.GetInt(ProfileKeys.Coins) - count);
+    public void DeductCoins(int count) => PlayerPrefs.SetInt(ProfileKeys.Coins, Clamp((long)TotalCoins() - count));
+
+    /// <summary>
+    /// A balance plus a payout, saturating: never past <see cref="int.MaxValue"/>, and a payout
+    /// never takes a balance below zero (nor below where it already was).
+    /// </summary>
+    public static int Sum(int balance, int payout)
+    {
+        long sum = (long)balance + payout;
+        return Clamp(Math.Max(sum, Math.Min(balance, 0)));
+    }
+
+    static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     public int TotalCoins() => PlayerPrefs.GetInt(ProfileKeys.Coins);
 }

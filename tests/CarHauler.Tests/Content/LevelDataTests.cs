@@ -54,7 +54,12 @@ public class LevelDataTests
         { "3 text truckSpawn.x", "levels.json: level 3: field 'truckSpawn.x' is not a number" },
         { "5 remove intro", "levels.json: level 5: field 'intro' is missing" },
         { "12 number isRotoate", "levels.json: level 12: field 'isRotoate' must be true or false" },
-        { "9 zero levelReward", "levels.json: level 9: field 'levelReward' must be positive, not 0" },
+        { "9 zero levelReward", "levels.json: level 9: field 'levelReward' is 0, expected 10 to 100000" },
+        { "9 huge levelReward", "levels.json: level 9: field 'levelReward' is 2147483647, expected 10 to 100000" },
+        { "11 far carParking.x", "levels.json: level 11: field 'carParking.x' is 5000, outside the town (-350 to 350)" },
+        { "14 sunk truckSpawn.y", "levels.json: level 14: field 'truckSpawn.y' is -40, not near the ground (-1 to 10)" },
+        { "15 wild truckSecParking.yaw", "levels.json: level 15: field 'truckSecParking.yaw' is 7200, not a heading in degrees (-360 to 360)" },
+        { "16 far coins[1].z", "levels.json: level 16: field 'coins[1].z' is -351, outside the town (-350 to 350)" },
         { "9 fraction levelReward", "levels.json: level 9: field 'levelReward' is not a whole number" },
         { "2 three coins", "levels.json: level 2: field 'coins' has 3 entries, expected 5 to 20" },
         { "4 remove coins[2].z", "levels.json: level 4: field 'coins[2].z' is missing" },
@@ -80,6 +85,11 @@ public class LevelDataTests
             case "remove intro": entry.Remove("intro"); break;
             case "number isRotoate": entry["isRotoate"] = 1; break;
             case "zero levelReward": entry["levelReward"] = 0; break;
+            case "huge levelReward": entry["levelReward"] = int.MaxValue; break;
+            case "far carParking.x": entry["carParking"]["x"] = 5000; break;
+            case "sunk truckSpawn.y": entry["truckSpawn"]["y"] = -40; break;
+            case "wild truckSecParking.yaw": entry["truckSecParking"]["yaw"] = 7200; break;
+            case "far coins[1].z": entry["coins"][1]["z"] = -351; break;
             case "fraction levelReward": entry["levelReward"] = 2.5; break;
             case "three coins":
                 var coins = entry["coins"].AsArray();

@@ -14,6 +14,13 @@ public sealed class LevelData
     public const string FileName = "levels.json";
     public const int LevelCount = Services.StoredLevel.Count;
     public const int MinCoins = 5, MaxCoins = 20;
+    /// <summary>
+    /// The level bonus. At least 10, so the doubled payout's count-up, a fifth at a time, always
+    /// moves; at most 100000, so a payout stays a count-up of seconds and far from int overflow.
+    /// </summary>
+    public const int MinReward = 10, MaxReward = 100_000;
+    /// <summary>Heights of markers and coins above the town's ground, in metres.</summary>
+    public const float MinHeight = -1f, MaxHeight = 10f;
 
     public static readonly string[] PoseFields = { "truckSpawn", "truckFirstParking", "truckSecParking", "carSpawn", "carParking" };
 
@@ -95,7 +102,8 @@ public sealed class LevelData
             intro = r.Text(e, "intro", required: number >= 2),
             coins = r.Coins(e, "coins"),
         };
-        if (info.levelReward <= 0) throw r.Fail($"field 'levelReward' must be positive, not {info.levelReward}");
+        if (info.levelReward < MinReward || info.levelReward > MaxReward)
+            throw r.Fail($"field 'levelReward' is {info.levelReward}, expected {MinReward} to {MaxReward}");
         return info;
     }
 
@@ -120,6 +128,23 @@ public sealed class LevelData
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > 1e6)
                 throw Fail($"field '{path}' is not a number");
             return (float)d;
+        }
+
+        float Number(JsonElement obj, string name, string path, float min, float max, string range)
+        {
+            float value = Number(obj, name, path);
+            if (value < min || value > max) throw Fail($"field '{path}' is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {range} ({min} to {max})");
+            return value;
+        }
+
+        /// <summary>A ground point inside the town: x and z on the map, y near the ground.</summary>
+        Vector3 Point(JsonElement obj, string path)
+        {
+            const float edge = TownMap.HalfSize;
+            return new Vector3(
+                Number(obj, "x", path + ".x", -edge, edge, "outside the town"),
+                Number(obj, "y", path + ".y", MinHeight, MaxHeight, "not near the ground"),
+                Number(obj, "z", path + ".z", -edge, edge, "outside the town"));
         }
 
         public int Int(JsonElement obj, string name)
@@ -150,7 +175,7 @@ public sealed class LevelData
         {
             var p = Field(obj, name, name);
             if (p.ValueKind != JsonValueKind.Object) throw Fail($"field '{name}' must be an object with x, y, z and yaw");
-            return new LevelPose(Number(p, "x", name + ".x"), Number(p, "y", name + ".y"), Number(p, "z", name + ".z"), Number(p, "yaw", name + ".yaw"));
+            return new LevelPose(Point(p, name), Number(p, "yaw", name + ".yaw", -360, 360, "not a heading in degrees"));
         }
 
         public Vector3[] Coins(JsonElement obj, string name)
@@ -165,7 +190,7 @@ public sealed class LevelData
             {
                 string at = $"{name}[{i}]";
                 if (c.ValueKind != JsonValueKind.Object) throw Fail($"field '{at}' must be an object with x, y and z");
-                coins[i++] = new Vector3(Number(c, "x", at + ".x"), Number(c, "y", at + ".y"), Number(c, "z", at + ".z"));
+                coins[i++] = Point(c, at);
             }
             return coins;
         }
