@@ -51,7 +51,9 @@ sealed class CommandLine
         "  --seed N               seed of the game's random draws\n" +
         "  --msaa auto|on|off     4x multisampling (auto: on, but off on a software OpenGL driver)\n" +
         "keys: W/S or arrows drive, A/D steer, Space brake, E engine, C camera, Esc pause,\n" +
-        "      F11 fullscreen, F12 screenshot\n";
+        "      F11 fullscreen, F12 screenshot\n" +
+        "exit: 0 done, 1 no window / screenshot not written / broken game data / a career level failed,\n" +
+        "      2 bad command line, 3 career played but its progress not saved\n";
 
     public static bool TryParse(string[] args, out CommandLine result, out string error)
     {

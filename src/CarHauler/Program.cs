@@ -6,7 +6,7 @@ namespace CarHauler;
 
 static class Program
 {
-    static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var cl, out string error))
         {

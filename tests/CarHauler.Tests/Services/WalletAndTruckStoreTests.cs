@@ -30,6 +30,25 @@ public class WalletAndTruckStoreTests
     }
 
     [Theory]
+    [InlineData(2147483000, 1000, int.MaxValue)]          // a wallet at the top stays there instead of wrapping negative
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(0, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
+    [InlineData(250, 1000, 1250)]
+    [InlineData(5, -10, 0)]                               // no payout takes a balance below zero
+    [InlineData(-50, 10, -40)]
+    [InlineData(-50, -10, -50)]
+    public void Adding_coins_saturates_and_never_turns_a_balance_negative(int balance, int payout, int expected)
+    {
+        using var e = new EngineHost();
+        var wallet = new GameObject("wallet").AddComponent<CurrencyController>();
+        PlayerPrefs.SetInt("Coins", balance);
+        wallet.AddCoins(payout);
+        Assert.Equal(expected, wallet.TotalCoins());
+        Assert.Equal(expected, CurrencyController.Sum(balance, payout));
+    }
+
+    [Theory]
     [InlineData("true", true)]
     [InlineData("True", false)]
     [InlineData("TRUE", false)]

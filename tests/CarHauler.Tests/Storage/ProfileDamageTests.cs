@@ -29,21 +29,83 @@ public sealed class ProfileDamageTests : IDisposable
         ("empty file", Array.Empty<byte>()),
         ("zero bytes after a power cut", new byte[64]),
         ("trailing garbage", Text(Valid + "}")),
-        ("int holding a string", Values("\"Coins\": {\"i\": \"250\"}")),
-        ("int holding a fraction", Values("\"Coins\": {\"i\": 2.5}")),
-        ("int out of range", Values("\"Coins\": {\"i\": 2147483648}")),
-        ("float beyond float range", Values("\"MusicVolume\": {\"f\": 1e39}")),
-        ("float holding a word", Values("\"MusicVolume\": {\"f\": \"loud\"}")),
-        ("string holding a number", Values("\"Mode\": {\"s\": 5}")),
-        ("unknown type tag", Values("\"Coins\": {\"x\": 1}")),
-        ("two type tags", Values("\"Coins\": {\"i\": 1, \"f\": 1}")),
-        ("untagged value", Values("\"Coins\": 250")),
-        ("key written twice", Values("\"Coins\": {\"i\": 1}, \"Coins\": {\"i\": 2}")),
         ("top level array", Text("[1, 2, 3]")),
         ("no version", Text("{\"values\": {}}")),
         ("future version", Text("{\"version\": 2, \"values\": {}}")),
-        ("invalid UTF-8", [.. Text("{\"version\": 1, \"values\": {\"Mode\": {\"s\": \""), 0xff, 0xfe, .. Text("\"}}}")]),
+        ("a key that is not UTF-8", [.. Text("{\"version\": 1, \"values\": {\""), 0xff, 0xfe, .. Text("\": {\"i\": 1}}}")]),
     };
+
+    /// <summary>Bad values beside good ones: a hand edit or a stray write, not a broken file.</summary>
+    static readonly (string name, byte[] entry, string key)[] badValues =
+    {
+        ("int holding a string", Text("\"Coins\": {\"i\": \"250\"}"), "Coins"),
+        ("int holding a fraction", Text("\"Coins\": {\"i\": 2.5}"), "Coins"),
+        ("int out of range", Text("\"Coins\": {\"i\": 2147483648}"), "Coins"),
+        ("int far out of range", Text("\"Coins\": {\"i\": 1e30}"), "Coins"),
+        ("float beyond float range", Text("\"MusicVolume\": {\"f\": 1e39}"), "MusicVolume"),
+        ("float holding a word", Text("\"MusicVolume\": {\"f\": \"loud\"}"), "MusicVolume"),
+        ("string holding a number", Text("\"Controls\": {\"s\": 5}"), "Controls"),
+        ("unknown type tag", Text("\"Coins\": {\"x\": 1}"), "Coins"),
+        ("two type tags", Text("\"Coins\": {\"i\": 1, \"f\": 1}"), "Coins"),
+        ("untagged value", Text("\"Coins\": 250"), "Coins"),
+        ("null value", Text("\"Coins\": null"), "Coins"),
+        ("text that is not UTF-8", [.. Text("\"Controls\": {\"s\": \""), 0xff, 0xfe, .. Text("\"}")], "Controls"),
+    };
+
+    public static TheoryData<string> BadValueCases()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, _, _) in badValues) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadValueCases))]
+    public void ABadValueAmongGoodOnesIsDroppedAloneAndTheFileKeptAsEvidence(string damage)
+    {
+        var (_, entry, key) = badValues.Single(c => c.name == damage);
+        byte[] bytes = [.. Text("{\"version\": 1, \"values\": {\"Level\": {\"i\": 7}, "), .. entry,
+            .. Text(", \"Mode\": {\"s\": \"Career\"}, \"Vehicle2\": {\"s\": \"true\"}}}")];
+        File.WriteAllBytes(FilePath("profile.json"), bytes);
+
+        var store = Open();
+
+        Assert.Equal(3, store.Count);
+        Assert.True(store.TryGetInt("Level", out int level) && level == 7);
+        Assert.True(store.TryGetString("Mode", out string mode) && mode == "Career");
+        Assert.True(store.TryGetString("Vehicle2", out string unlocked) && unlocked == "true");
+        Assert.False(store.HasKey(key));
+        string line = Assert.Single(Log.Lines);
+        Assert.Contains("1 bad value", line);
+        Assert.Contains("\"" + key + "\"", line);
+        Assert.Contains(Evidence, line);
+        Assert.Equal(line, Assert.Single(store.Warnings));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath(Evidence)));
+
+        // The next save writes the good values back without the bad one, and the next start is quiet.
+        store.EndOfFrame();
+        Log.Clear();
+        var next = Open();
+        Assert.Empty(Log.Lines);
+        Assert.Equal(3, next.Count);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath(Evidence)));
+    }
+
+    [Fact]
+    public void ARepeatedKeyKeepsItsFirstValueAndManyBadValuesMakeOneLine()
+    {
+        File.WriteAllBytes(FilePath("profile.json"), Values(
+            "\"Coins\": {\"i\": 1}, \"Coins\": {\"i\": 2}, \"a\": {\"i\": \"x\"}, \"b\": {\"q\": 1}, \"c\": 5, \"d\": {\"s\": 1}, \"Level\": {\"i\": 4}"));
+
+        var store = Open();
+
+        Assert.True(store.TryGetInt("Coins", out int coins) && coins == 1);
+        Assert.True(store.TryGetInt("Level", out int level) && level == 4);
+        Assert.Equal(2, store.Count);
+        string line = Assert.Single(Log.Lines);
+        Assert.Contains("5 bad values", line);
+        Assert.Contains("and 2 more", line);
+    }
 
     public static TheoryData<string, bool> DamagedCases()
     {
