@@ -297,7 +297,8 @@ internal sealed class ProfileStore
             case ReadOutcome.Missing: return ReadResult.Missing;
             case ReadOutcome.Unreadable: reason = OneLine(problem); return ReadResult.Unreadable;
             case ReadOutcome.Read: break;
-            default: reason = "cannot be read: " + OneLine(problem); return ReadResult.Damaged;
+            case ReadOutcome.Failed: reason = "cannot be read: " + OneLine(problem); return ReadResult.Damaged;
+            default: reason = OneLine(problem); return ReadResult.Damaged; // not a regular file, or far too large
         }
         return ProfileFormat.TryRead(bytes, values, out reason, dropped) ? ReadResult.Good : ReadResult.Damaged;
     }
