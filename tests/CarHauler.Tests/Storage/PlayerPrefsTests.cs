@@ -21,7 +21,7 @@ public sealed class PlayerPrefsTests : IDisposable
     string ProfileFile => Path.Combine(dir.Path, "profile.json");
 
     [Fact]
-    public void AbsentKeysReadAsTheirTypesDefault()
+    public void Absent_keys_read_as_their_types_default()
     {
         PlayerPrefs.Open(dir.Path);
         Assert.Equal(0, PlayerPrefs.GetInt("Coins"));
@@ -37,7 +37,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("string")]
-    public void AReadOfAnotherTypeGivesTheDefault(string stored)
+    public void A_read_of_another_type_gives_the_default(string stored)
     {
         if (stored == "int") PlayerPrefs.SetInt("k", 7);
         if (stored == "float") PlayerPrefs.SetFloat("k", 2.5f);
@@ -52,7 +52,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void ChangesReachTheDiskAtTheEndOfTheirFrameAndAtClose()
+    public void Changes_reach_the_disk_at_the_end_of_their_frame_and_at_close()
     {
         PlayerPrefs.Open(dir.Path);
         PlayerPrefs.SetInt("Coins", 250);
@@ -82,7 +82,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void TheHostSavesEachFrameAndOnDispose()
+    public void The_host_saves_each_frame_and_on_dispose()
     {
         using (var host = new GameHost(new HostOptions { ProfileDirectory = dir.Path }))
         {
@@ -95,7 +95,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void WithNoProfileOpenTheValuesLiveInMemory()
+    public void With_no_profile_open_the_values_live_in_memory()
     {
         Assert.Null(PlayerPrefs.Store.DirectoryPath);
         PlayerPrefs.SetInt("Coins", 10);

@@ -47,7 +47,7 @@ public sealed class ProfileCrashTests : IDisposable
     [Theory]
     [InlineData("tmp-synced", false)]
     [InlineData("replaced", true)]
-    public void AKillBetweenTheStepsOfASaveLeavesTheOldOrTheNewProfile(string killedAfter, bool newOneCommitted)
+    public void A_kill_between_the_steps_of_a_save_leaves_the_old_or_the_new_profile(string killedAfter, bool newOneCommitted)
     {
         var store = Open();
         WriteA(store);
@@ -67,7 +67,7 @@ public sealed class ProfileCrashTests : IDisposable
     }
 
     [Fact]
-    public void ATempFileCutOffAtAnyByteIsIgnored()
+    public void A_temp_file_cut_off_at_any_byte_is_ignored()
     {
         byte[] next;
         using (var other = new TempDir())
@@ -91,7 +91,7 @@ public sealed class ProfileCrashTests : IDisposable
     }
 
     [Fact]
-    public void AProfileCutOffAtAnyByteIsNeverTakenForAWholeOne()
+    public void A_profile_cut_off_at_any_byte_is_never_taken_for_a_whole_one()
     {
         // Even a file system that loses the end of a synced file must not feed the game half a profile.
         var store = Open();
@@ -127,7 +127,7 @@ public sealed class ProfileCrashTests : IDisposable
     }
 
     [Fact]
-    public void AnyCopyTakenWhileSavingHoldsEveryFinishedSave()
+    public void Any_copy_taken_while_saving_holds_every_finished_save()
     {
         // A copy taken at a random moment is what a kill at that moment would leave behind.
         const int saves = 200;

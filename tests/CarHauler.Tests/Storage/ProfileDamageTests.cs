@@ -61,7 +61,7 @@ public sealed class ProfileDamageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadValueCases))]
-    public void ABadValueAmongGoodOnesIsDroppedAloneAndTheFileKeptAsEvidence(string damage)
+    public void A_bad_value_among_good_ones_is_dropped_alone_and_the_file_kept_as_evidence(string damage)
     {
         var (_, entry, key) = badValues.Single(c => c.name == damage);
         byte[] bytes = [.. Text("{\"version\": 1, \"values\": {\"Level\": {\"i\": 7}, "), .. entry,
@@ -92,7 +92,7 @@ public sealed class ProfileDamageTests : IDisposable
     }
 
     [Fact]
-    public void ARepeatedKeyKeepsItsFirstValueAndManyBadValuesMakeOneLine()
+    public void A_repeated_key_keeps_its_first_value_and_many_bad_values_make_one_line()
     {
         File.WriteAllBytes(FilePath("profile.json"), Values(
             "\"Coins\": {\"i\": 1}, \"Coins\": {\"i\": 2}, \"a\": {\"i\": \"x\"}, \"b\": {\"q\": 1}, \"c\": 5, \"d\": {\"s\": 1}, \"Level\": {\"i\": 4}"));
@@ -120,7 +120,7 @@ public sealed class ProfileDamageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedCases))]
-    public void ADamagedFileIsMovedAsideIntactAndTheGameStarts(string damage, bool withBackup)
+    public void A_damaged_file_is_moved_aside_intact_and_the_game_starts(string damage, bool withBackup)
     {
         byte[] bytes = damagedFiles.Single(c => c.name == damage).bytes;
         File.WriteAllBytes(FilePath("profile.json"), bytes);
@@ -154,7 +154,7 @@ public sealed class ProfileDamageTests : IDisposable
     }
 
     [Fact]
-    public void EvidenceOfAnEarlierDamageIsNeverOverwritten()
+    public void Evidence_of_an_earlier_damage_is_never_overwritten()
     {
         string[] contents = { "first", "second", "third" };
         foreach (var content in contents)
@@ -172,7 +172,7 @@ public sealed class ProfileDamageTests : IDisposable
     [InlineData("damaged", "damaged")]
     [InlineData("missing", "good")]
     [InlineData("missing", "damaged")]
-    public void TheLastGoodCopyIsUsedOnlyWhenItIsSound(string main, string backup)
+    public void The_last_good_copy_is_used_only_when_it_is_sound(string main, string backup)
     {
         if (main == "damaged") File.WriteAllText(FilePath("profile.json"), "{\"version\": 1, \"val");
         File.WriteAllText(FilePath("profile.json.bak"), backup == "good" ? GoodBackup : "not a profile");

@@ -35,7 +35,7 @@ public sealed class ProfileFolderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
-    public void AProfileThatIsNotARegularFileIsNeverReadAndTheGameStartsFromTheLastGoodCopy(string kind)
+    public void A_profile_that_is_not_a_regular_file_is_never_read_and_the_game_starts_from_the_last_good_copy(string kind)
     {
         string file = FilePath("profile.json");
         switch (kind)
@@ -75,7 +75,7 @@ public sealed class ProfileFolderTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AProfileTheGameMayNotReadIsLeftAloneAndNothingIsSaved(bool withBackup)
+    public void A_profile_the_game_may_not_read_is_left_alone_and_nothing_is_saved(bool withBackup)
     {
         File.WriteAllText(FilePath("profile.json"), Good);
         if (withBackup) File.WriteAllText(FilePath("profile.json.bak"), "{\"version\": 1, \"values\": {\"Coins\": {\"i\": 100}}}");
@@ -99,7 +99,7 @@ public sealed class ProfileFolderTests : IDisposable
     }
 
     [Fact]
-    public void AFullDiskKeepsTheLastSavedProfileAndTheChangesInMemoryUntilThereIsRoomAgain()
+    public void A_full_disk_keeps_the_last_saved_profile_and_the_changes_in_memory_until_there_is_room_again()
     {
         var disk = new FaultyDisk();
         var store = ProfileStore.Open(dir.Path, () => Now, disk: disk);
@@ -129,7 +129,7 @@ public sealed class ProfileFolderTests : IDisposable
     }
 
     [Fact]
-    public void ASecondCopyOfTheGameReadsTheProfileButNeverWritesIt()
+    public void A_second_copy_of_the_game_reads_the_profile_but_never_writes_it()
     {
         File.WriteAllText(FilePath("profile.json"), Good);
         var first = ProfileStore.Open(dir.Path, () => Now, exclusive: true);
@@ -162,7 +162,7 @@ public sealed class ProfileFolderTests : IDisposable
     }
 
     [Fact]
-    public void TheFolderIsFreeAgainOnceTheProcessHoldingItIsKilled()
+    public void The_folder_is_free_again_once_the_process_holding_it_is_killed()
     {
         // flock(1) takes the same kind of lock the game takes, in a process of its own (-o: only flock
         // holds it, not the command it waits for)

@@ -12,7 +12,7 @@ public sealed class ProfileStoreTests : IDisposable
     string FilePath(string name) => Path.Combine(dir.Path, name);
 
     [Fact]
-    public void ValuesOfEveryTypeSurviveAReopenExactly()
+    public void Values_of_every_type_survive_a_reopen_exactly()
     {
         int[] ints = { 0, 1, -1, 250, int.MinValue, int.MaxValue };
         var floats = new List<float> { 1f, 0.1f, -0f, 0f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, 1e-38f,
@@ -64,7 +64,7 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsReadableTextWithEachValueTagged()
+    public void The_file_is_readable_text_with_each_value_tagged()
     {
         var store = ProfileStore.Open(dir.Path);
         store.SetString("Vehicle2", "true");
@@ -83,7 +83,7 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveHappensOnlyAfterARealChangeAndKeepsThePreviousFileAsBackup()
+    public void A_save_happens_only_after_a_real_change_and_keeps_the_previous_file_as_backup()
     {
         var store = ProfileStore.Open(dir.Path);
         Assert.True(store.Flush());
@@ -109,7 +109,7 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletionsAreSavedLikeWrites()
+    public void Deletions_are_saved_like_writes()
     {
         var store = ProfileStore.Open(dir.Path);
         store.SetInt("a", 1);
@@ -129,7 +129,7 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenKeepsTheProfileInMemoryAndLogsOnce()
+    public void A_folder_that_cannot_be_written_keeps_the_profile_in_memory_and_logs_once()
     {
         // A file where the folder should be blocks it even for root, unlike permission bits.
         string blocker = FilePath("blocker");
