@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         DeviceInfo.systemMemorySize = Options.SystemMemoryMB;
         DeviceInfo.osApiLevel = Options.OsApiLevel;
         Application.Configure(Options);
+        WallClock.Configure(Options.Clock);
         PlayerPrefs.Open(Options.ProfileDirectory ?? ProfilePaths.DefaultDirectory());
     }
 

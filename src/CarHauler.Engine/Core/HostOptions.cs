@@ -17,4 +17,6 @@ public sealed record HostOptions
     /// <summary>Window size in pixels the UI lays out for; the desktop program updates it on resize.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The local date and time the game reads (calendar rules); the machine's clock when left empty.</summary>
+    public Func<DateTime> Clock { get; init; }
 }

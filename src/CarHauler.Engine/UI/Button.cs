@@ -9,4 +9,6 @@ public class Button : Selectable, IPointerClickHandler
     {
         if (IsActive() && IsInteractable()) onClick.Invoke();
     }
+
+    public override void OnSubmit() => OnPointerClick(EventSystem.currentPointer);
 }

@@ -11,7 +11,8 @@ namespace CarHauler.Engine;
 public static class EventSystem
 {
     /// <summary>How far, in pixels, a press must move before it counts as a drag.</summary>
-    public static int pixelDragThreshold = 10;
+    public static int pixelDragThreshold = DefaultDragThreshold;
+    public const int DefaultDragThreshold = 10;
 
     static readonly PointerEventData pointer = new();
     static List<GameObject> hovered = new(16), hoveredNext = new(16);
@@ -50,6 +51,9 @@ public static class EventSystem
         pointer.pointerCurrentRaycast = hit;
         UpdateHover(hit);
 
+        pointer.scrollDelta = new Vector2(0, Input.mouseScrollDelta);
+        if (pointer.scrollDelta != Vector2.Zero) SendUp(hit, PointerEvent.Scroll);
+
         // every press and release since the last frame, in order: a quick click is a press and a release at once
         int changes = Input.mouseButtonChangeCount;
         for (int i = 0; i < changes; i++)
@@ -60,6 +64,7 @@ public static class EventSystem
         if (changes == 0 && Input.GetMouseButton(0)) Drag();
 
         IsPointerOverUI = hit != null || (Input.GetMouseButton(0) && pressBeganOverUI);
+        UINavigation.Process();
     }
 
     static void Press(GameObject hit)
@@ -123,7 +128,7 @@ public static class EventSystem
         (hovered, hoveredNext) = (hoveredNext, hovered);
     }
 
-    enum PointerEvent { Enter, Exit, Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag }
+    enum PointerEvent { Enter, Exit, Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll }
 
     /// <summary>The hit object or its nearest parent with an enabled handler for the event.</summary>
     static GameObject FindHandler(GameObject from, PointerEvent e)
@@ -163,6 +168,7 @@ public static class EventSystem
                 case PointerEvent.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(pointer); break;
                 case PointerEvent.Drag: ((IDragHandler)c).OnDrag(pointer); break;
                 case PointerEvent.EndDrag: ((IEndDragHandler)c).OnEndDrag(pointer); break;
+                case PointerEvent.Scroll: ((IScrollHandler)c).OnScroll(pointer); break;
             }
         }
     }
@@ -178,6 +184,7 @@ public static class EventSystem
         PointerEvent.BeginDrag => c is IBeginDragHandler,
         PointerEvent.Drag => c is IDragHandler,
         PointerEvent.EndDrag => c is IEndDragHandler,
+        PointerEvent.Scroll => c is IScrollHandler,
         _ => false,
     };
 
@@ -188,5 +195,6 @@ public static class EventSystem
         hoveredNext.Clear();
         hasLastPosition = pressBeganOverUI = false;
         IsPointerOverUI = false;
+        pixelDragThreshold = DefaultDragThreshold;
     }
 }

@@ -17,12 +17,14 @@ public sealed class PointerEventData
     /// <summary>The object that receives drag events for this press.</summary>
     public GameObject pointerDrag;
     public bool dragging;
+    /// <summary>Wheel movement this frame: positive y is away from the player (scroll up).</summary>
+    public Vector2 scrollDelta;
     /// <summary>False once a drag has taken the press over.</summary>
     public bool eligibleForClick;
 
     internal void Clear()
     {
-        position = delta = pressPosition = default;
+        position = delta = pressPosition = scrollDelta = default;
         pointerCurrentRaycast = pointerPress = pointerDrag = null;
         dragging = eligibleForClick = false;
     }

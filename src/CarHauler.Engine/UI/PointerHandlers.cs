@@ -14,3 +14,5 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+/// <summary>Mouse-wheel turns over the object (or its nearest parent with a handler).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData eventData); }

@@ -14,6 +14,8 @@ public class Selectable : Component, IEngineSystemMember,
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic that shows the state; the object's own graphic when left empty.</summary>
     public Graphic targetGraphic;
+    /// <summary>Takes the keyboard focus first when a view opens with nothing focused.</summary>
+    public bool firstFocus;
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
@@ -37,6 +39,11 @@ public class Selectable : Component, IEngineSystemMember,
         return true;
     }
 
+    /// <summary>Enter or gamepad A on the focused control.</summary>
+    public virtual void OnSubmit() { }
+
+    public bool isFocused => UINavigation.selected == this;
+
     public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
     public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
     public virtual void OnPointerDown(PointerEventData eventData) => isPointerDown = true;
@@ -56,7 +63,7 @@ public class Selectable : Component, IEngineSystemMember,
         if (transition != Transition.ColorTint) return Color.white;
         var c = !IsInteractable() ? colors.disabledColor
             : isPointerDown && isPointerInside ? colors.pressedColor
-            : isPointerInside ? colors.highlightedColor
+            : isPointerInside || isFocused ? colors.highlightedColor
             : colors.normalColor;
         float m = colors.colorMultiplier;
         return new Color(c.r * m, c.g * m, c.b * m, c.a * m);

@@ -49,6 +49,8 @@ public class Toggle : Selectable, IPointerClickHandler
         isOn = !_isOn;
     }
 
+    public override void OnSubmit() => OnPointerClick(EventSystem.currentPointer);
+
     internal override void RefreshVisuals()
     {
         base.RefreshVisuals();

@@ -5,7 +5,7 @@ using CarHauler.Engine.Packages.Vehicles;
 using CarHauler.Game.Level;
 using CarHauler.Game.LevelUI;
 using CarHauler.Game.Services;
-using static CarHauler.Game.Content.HudWidgets;
+using static CarHauler.Game.Content.UiKit;
 
 namespace CarHauler.Game.Content;
 

@@ -1,0 +1,45 @@
+namespace CarHauler.Engine.Packages.DailyRewards;
+
+/// <summary>
+/// The calendar's own view: one card per day (claimed, today's, later), the claim control and the close
+/// control, refreshed whenever the view opens and after a claim.
+/// </summary>
+public sealed class DailyRewardsView : Component
+{
+    public DailyRewards calendar;
+    public Image[] dayCards;
+    public Text[] dayAmounts;
+    public Image[] dayPictures;
+    public Button claimButton;
+    public Text statusText;
+    /// <summary>The view's root, hidden by the close control.</summary>
+    public GameObject root;
+    public Color claimedColor = new(0.4f, 0.45f, 0.52f), todayColor = new(1f, 0.74f, 0.16f), laterColor = new(0.16f, 0.21f, 0.31f);
+
+    public override void OnEnable() => Refresh();
+
+    public void ClaimBtn()
+    {
+        calendar.ClaimPrize();
+        Refresh();
+    }
+
+    public void CloseBtn() => (root ?? gameObject).SetActive(false);
+
+    public void Refresh()
+    {
+        if (calendar == null) return;
+        bool open = calendar.canClaim;
+        int today = calendar.availableDay;
+        for (int i = 0; i < dayCards.Length; i++)
+        {
+            var r = calendar.GetReward(i);
+            if (dayAmounts != null && i < dayAmounts.Length && r != null) dayAmounts[i].text = r.reward + " " + r.unit;
+            if (dayPictures != null && i < dayPictures.Length && r != null) dayPictures[i].sprite = r.sprite;
+            bool done = open ? i < today : i <= today;
+            dayCards[i].color = done ? claimedColor : open && i == today ? todayColor : laterColor;
+        }
+        if (claimButton != null) claimButton.interactable = open;
+        if (statusText != null) statusText.text = open ? "Day " + (today + 1) + " prize is ready" : "Come back tomorrow";
+    }
+}
