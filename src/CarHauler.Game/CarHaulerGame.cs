@@ -7,7 +7,7 @@ namespace CarHauler.Game;
 public static class CarHaulerGame
 {
     /// <summary>The scene the app starts in.</summary>
-    public const string FirstScene = "Boot";
+    public const string FirstScene = Content.SceneRegistry.SplashSceneName;
 
     /// <summary>
     /// Loads the game's data files (levels.json) and says what is wrong with them, if anything.

@@ -46,7 +46,7 @@ public class TownTests
         using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir.Path, Seed = 1 });
         PlayerPrefs.SetString("Mode", "Career");
         PlayerPrefs.SetInt("Level", 4);
-        host.LoadScene("Boot");
+        host.LoadScene("Splash");
         var op = SceneManager.LoadSceneAsync("GamePlay");
         var seen = new List<float>();
         for (int i = 0; i < 200 && !op.isDone; i++)

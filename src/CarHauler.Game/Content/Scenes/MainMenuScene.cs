@@ -1,42 +1,128 @@
 using System.Numerics;
 using CarHauler.Engine;
+using CarHauler.Engine.Packages.Tweens;
 using CarHauler.Game.Menus;
 
 namespace CarHauler.Game.Content;
 
-/// <summary>"MainMenu": a start menu over a sky backdrop (the full menu comes with its own views later).</summary>
+/// <summary>
+/// "MainMenu": the showroom in the depot yard with its camera rig, the four trucks, and the eight views over it.
+/// The scene opens with the main menu view active and every other view hidden.
+/// </summary>
 public static class MainMenuScene
 {
-    /// <summary>The town behind the menu: a loaded transporter in the yard and a camera circling it.</summary>
-    static void Backdrop()
+    /// <summary>Where the trucks stand in the town, and which way they face.</summary>
+    public static readonly Vector3 ShowroomSpot = new(-30, 0, -278);
+    const float ShowroomYaw = -60f;
+
+    /// <summary>The rig's two poses, relative to the showroom spot: the menu's wide view and the garage's close one.</summary>
+    public static readonly Vector3 ShowroomPose = new(-2, 5f, -25), GaragePose = new(6, 3.2f, -14);
+
+    public static IEnumerable<float> Build(Scene scene)
     {
+        ServicesContent.Add();
         var sun = new GameObject("Sun");
         sun.transform.rotation = MathX.Euler(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.94f, 0.84f);
         light.intensity = 1.1f;
         TownBuilder.Build();
+        yield return 0.3f;
 
-        var show = new GameObject("Showpiece");
-        show.transform.position = new Vector3(-30, 0, -278);
-        show.transform.rotation = MathX.Euler(0, -60, 0);
-        var layout = TruckLayout.For(3);
-        Visual(show.transform, "Cab", Models.TruckCab(3), Vector3.Zero, Vector3.Zero);
-        Visual(show.transform, "Bed", Models.TruckBed(3), Vector3.Zero, Vector3.Zero);
-        Visual(show.transform, "Ramp", Models.TruckRamp(), layout.rampHinge, layout.rampClosedEuler);
-        Visual(show.transform, "Car", Models.CarBody(3), layout.carSlot, Vector3.Zero);
-        foreach (var w in layout.wheelPositions)
-            Visual(show.transform, "Wheel", Models.Wheel(layout.wheelRadius, layout.wheelWidth), w, Vector3.Zero);
+        var show = Showroom();
+        var (rig, camTween) = CameraRig(show.root);
+        yield return 0.5f;
 
-        // the menu card sits on the left, so the camera frames the truck in the right half
-        var cam = new GameObject("MenuCamera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().fieldOfView = 50;
-        var at = show.transform.position;
-        cam.transform.position = at + new Vector3(-2, 5f, -25);
-        cam.transform.LookAt(at + new Vector3(-8, 1.5f, 0));
+        var views = MenuViews.Build(show);
+        var switcher = new GameObject("UIViewController").AddComponent<UIViewController>();
+        views.Wire(switcher);
+        switcher.cameraParent = rig;
+        switcher.camera = camTween;
+        yield return 1f;
     }
 
-    static void Visual(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 euler)
+    /// <summary>The four trucks on the showroom spot (one shown at a time) and the banner behind them.</summary>
+    public sealed class ShowroomParts
+    {
+        public Transform root;
+        public GameObject[] trucks;
+        public VehicleModels[] models;
+        public ChangeTexture[] paints;
+    }
+
+    static ShowroomParts Showroom()
+    {
+        var root = new GameObject("Showroom").transform;
+        root.position = ShowroomSpot;
+        root.rotation = MathX.Euler(0, ShowroomYaw, 0);
+        var parts = new ShowroomParts { root = root, trucks = new GameObject[TruckTemplate.Count], models = new VehicleModels[TruckTemplate.Count], paints = new ChangeTexture[TruckTemplate.Count] };
+        for (int i = 0; i < TruckTemplate.Count; i++)
+        {
+            var truck = new GameObject("ShowTruck" + i);
+            truck.transform.SetParent(root, false);
+            var layout = TruckLayout.For(i);
+            var cab = Visual(truck.transform, "Cab", Models.TruckCab(i, Color.white), Vector3.Zero, Vector3.Zero);
+            cab.material.mainTexture = MenuArt.Swatch(i % MenuArt.Paints.Length);
+            parts.paints[i] = cab.gameObject.AddComponent<ChangeTexture>();
+            Visual(truck.transform, "Bed", Models.TruckBed(i), Vector3.Zero, Vector3.Zero);
+            Visual(truck.transform, "Ramp", Models.TruckRamp(), layout.rampHinge, layout.rampClosedEuler);
+            foreach (var w in layout.wheelPositions)
+                Visual(truck.transform, "Wheel", Models.Wheel(layout.wheelRadius, layout.wheelWidth), w, Vector3.Zero);
+            parts.trucks[i] = truck;
+            parts.models[i] = truck.AddComponent<VehicleModels>();
+        }
+
+        var banner = new GameObject("Banner");
+        banner.transform.SetParent(root, false);
+        banner.transform.localPosition = new Vector3(0, 0, 9);
+        banner.transform.localRotation = MathX.Euler(0, 180, 0);
+        var r = banner.AddComponent<MeshRenderer>();
+        r.mesh = MenuArt.Banner(26, 1.6f, 8);
+        r.material = new Material(Color.white, MenuArt.Stripes()) { unlit = true };
+        r.castShadow = false;
+        banner.AddComponent<ScrollMainOffset>().scrollSpeed = 0.5f;
+        return parts;
+    }
+
+    /// <summary>The rig carries the camera from the showroom pose to the garage pose; the camera's own tweens (id "0") frame the menu.</summary>
+    static (TweenAnimation rig, TweenAnimation camera) CameraRig(Transform show)
+    {
+        var rigGo = new GameObject("CameraRig");
+        rigGo.transform.position = show.position;
+        var rig = rigGo.AddComponent<TweenPosition>();
+        rig.from = show.position + ShowroomPose;
+        rig.to = show.position + GaragePose;
+        rig.duration = 1.2f;
+        rig.ease = Ease.InOutQuad;
+        rig.Sample(0);
+
+        var cam = new GameObject("MenuCamera") { tag = "MainCamera" };
+        cam.transform.SetParent(rigGo.transform, false);
+        cam.AddComponent<Camera>().fieldOfView = 60;
+        // the camera's own settle-in move; restarting it also undoes the garage orbit
+        var lookFrom = MathX.Euler(8, -13, 0);
+        var move = cam.AddComponent<TweenPosition>();
+        move.id = UIViewController.CameraTweenId;
+        move.from = new Vector3(0, 1.5f, -3);
+        move.to = Vector3.Zero;
+        move.duration = 1.5f;
+        move.ease = Ease.OutQuad;
+        var turn = cam.AddComponent<TweenRotation>();
+        turn.id = UIViewController.CameraTweenId;
+        turn.from = new Vector3(14, -6, 0);
+        turn.to = new Vector3(8, -13, 0);
+        turn.duration = 1.5f;
+        turn.ease = Ease.OutQuad;
+        cam.transform.localRotation = lookFrom;
+
+        var orbit = cam.AddComponent<CamRoate>();
+        var centre = new GameObject("VehicleRoot");
+        centre.transform.position = show.position;
+        orbit.vehicleRoot = centre.transform;
+        return (rig, move);
+    }
+
+    static MeshRenderer Visual(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 euler)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -45,42 +131,6 @@ public static class MainMenuScene
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = new Material(Color.white);
-    }
-
-    public static IEnumerable<float> Build(Scene scene)
-    {
-        ServicesContent.Add();
-        Backdrop();
-        yield return 0.3f;
-
-        var canvas = UiKit.Canvas("MenuCanvas", 0);
-        var root = canvas.transform;
-        var menu = new GameObject("Menu").AddComponent<QuickStartMenu>();
-
-        var title = UiKit.Rect("Title", root, new Vector2(0f, 1f), new Vector2(560, -150), new Vector2(1000, 180));
-        UiKit.Label(title, "CarHauler", 140, UiKit.Accent, bold: true).shadow = true;
-        var tag = UiKit.Rect("Tagline", root, new Vector2(0f, 1f), new Vector2(560, -265), new Vector2(1000, 60));
-        UiKit.Label(tag, "Load it. Haul it. Park it.", 44, Color.white).shadow = true;
-
-        var card = UiKit.Rect("Card", root, new Vector2(0f, 0.5f), new Vector2(560, -90), new Vector2(900, 520));
-        UiKit.Panel(card, UiKit.PanelTint);
-        var levelRt = UiKit.Rect("Level", card, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(500, 100));
-        menu.levelText = UiKit.Label(levelRt, "Level 1", 72, Color.white, bold: true);
-        UiKit.TextButton("Prev", card, new Vector2(0.5f, 1f), new Vector2(-340, -90), new Vector2(110, 110), "<", UiKit.Ink, menu.PreviousLevelBtn);
-        UiKit.TextButton("NextLevel", card, new Vector2(0.5f, 1f), new Vector2(340, -90), new Vector2(110, 110), ">", UiKit.Ink, menu.NextLevelBtn);
-        UiKit.TextButton("PlayCareer", card, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 130), "PLAY CAREER", UiKit.Go, menu.PlayCareerBtn);
-        UiKit.TextButton("FreeDrive", card, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(620, 110), "FREE DRIVE", UiKit.Accent, menu.FreeDriveBtn);
-
-        var coins = UiKit.Rect("Coins", root, new Vector2(1f, 1f), new Vector2(-200, -70), new Vector2(320, 90));
-        UiKit.Panel(coins, UiKit.PanelTint);
-        var icon = UiKit.Rect("Icon", coins, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(64, 64));
-        UiKit.Panel(icon, Color.white, new Sprite(Textures.IconCoin()));
-        var coinText = UiKit.Rect("Text", coins, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(220, 80));
-        menu.coinsText = UiKit.Label(coinText, "0", 52, Color.white, TextAnchor.MiddleCenter, bold: true);
-        yield return 0.7f;
-
-        var overlay = UiKit.Canvas("LoadingCanvas", 50);
-        menu.loading = LoadingViewBuilder.Build(overlay.transform, active: false);
-        yield return 1f;
+        return r;
     }
 }

@@ -41,6 +41,13 @@ public static class TruckTemplate
         new(10500, 90, 30000, 57000, 1.0f),
     };
 
+    /// <summary>The driving figures of a truck, as the garage shows them.</summary>
+    public static (float mass, float maxSpeedKmh, float motorForce, float brakeForce) Figures(int style)
+    {
+        var t = tunings[Math.Clamp(style, 0, Count - 1)];
+        return (t.mass, t.maxSpeedKmh, t.motorForce, t.brakeForce);
+    }
+
     /// <summary>The ramp's local angles when lowered: its far edge on the ground.</summary>
     public static Vector3 RampOpenEuler(int style) =>
         new(-MathF.Asin(Math.Clamp(TruckLayout.For(style).bedTop / RampLength, 0f, 1f)) * MathX.Rad2Deg, 0, 0);
