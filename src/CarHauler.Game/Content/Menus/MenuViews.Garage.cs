@@ -48,7 +48,7 @@ public sealed partial class MenuViews
         // the rewarded video that counts toward a free truck is offered by the ad controller; until it is here the control waits
         var video = Btn("WatchVideo", view, BottomRight, new Vector2(-330, 190), new Vector2(500, 100), Calm, "VIDEO 0/4", null, 38);
         video.interactable = false;
-        g.watchedVideosText = video.GetComponentInChildren<Text>();
+        g.watchedVideosText = video.GetComponentInChildren<Text>(true);
 
         g.leftBtn = Round("LeftArrow", view, Left, new Vector2(120, -120), 130, Glass, Textures.ArrowLeft(), g.LeftBtn);
         g.rightBtn = Round("RightArrow", view, Right, new Vector2(-120, -120), 130, Glass, Textures.ArrowRight(), g.RightBtn);

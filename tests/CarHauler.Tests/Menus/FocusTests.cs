@@ -1,0 +1,58 @@
+using CarHauler.Engine;
+using CarHauler.Game.Menus;
+using static CarHauler.Tests.Menus.MenuHost;
+
+namespace CarHauler.Tests.Menus;
+
+public class FocusTests
+{
+    static bool Under(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Arrows_move_a_visible_focus_Enter_presses_and_Esc_goes_back()
+    {
+        using var h = new MenuHost().Menu();
+        h.Key(KeyCode.DownArrow);
+        Assert.Equal("Play", UINavigation.selected.name); // the first press shows the focus on the first control
+        Assert.True(EngineObject.FindObjectOfType<FocusFrame>().frame.gameObject.activeSelf);
+        h.Key(KeyCode.DownArrow);
+        Assert.Equal("Shop", UINavigation.selected.name);
+        h.Key(KeyCode.RightArrow);
+        Assert.Equal("Daily", UINavigation.selected.name);
+        h.Key(KeyCode.UpArrow);
+        Assert.Equal("Play", UINavigation.selected.name);
+        h.Key(KeyCode.Return);
+        Assert.True(Switcher.vehicleSelection.activeSelf);
+
+        // controls under the garage only: the hidden main menu's buttons are not reachable
+        h.Key(KeyCode.DownArrow);
+        Assert.True(Under(UINavigation.selected.transform, Switcher.vehicleSelection.transform));
+        h.Key(KeyCode.Escape);
+        Assert.True(Switcher.mainMenu.activeSelf);
+        Assert.False(Switcher.vehicleSelection.activeSelf);
+    }
+
+    [Fact]
+    public void A_view_over_another_keeps_the_focus_to_itself()
+    {
+        using var h = new MenuHost().Menu();
+        Switcher.OpenViews(Views.Settings);
+        h.Host.Step();
+        for (int i = 0; i < 12; i++)
+        {
+            h.Key(i % 2 == 0 ? KeyCode.DownArrow : KeyCode.LeftArrow);
+            Assert.True(Under(UINavigation.selected.transform, Switcher.settingPanel.transform), UINavigation.selected.name);
+        }
+    }
+
+    [Fact]
+    public void Drag_threshold_returns_to_its_default_with_a_new_host()
+    {
+        using (new MenuHost()) EventSystem.pixelDragThreshold = 40;
+        using (new MenuHost()) Assert.Equal(EventSystem.DefaultDragThreshold, EventSystem.pixelDragThreshold);
+    }
+}
