@@ -36,6 +36,7 @@ public static class HeadlessBench
         {
             EngineScene(frames, Path.Combine(dir, "engine"));
             DrivingLevel(Path.Combine(dir, "level"));
+            MenuShowroom(Path.Combine(dir, "menu"));
             if (!args.Contains("--no-career")) Career(Path.Combine(dir, "career"));
         }
         finally
@@ -64,6 +65,17 @@ public static class HeadlessBench
         host.LoadScene("GamePlay");
         var r = Measure(host, 3600);
         Console.WriteLine($"career level 3, autopilot driving: {r.framesPerSecond / 60:N0}x real time, {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
+    }
+
+    /// <summary>The garage open: the camera orbiting, the snapping row and the scrolling banner running.</summary>
+    static void MenuShowroom(string dir)
+    {
+        using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 1 });
+        host.LoadScene("MainMenu");
+        host.Step();
+        Game.Menus.UIViewController.Instance.mainMenu.GetComponent<Game.Menus.MainMenu>().Play();
+        var r = Measure(host, 3600);
+        Console.WriteLine($"menu garage, orbit and snapping row: {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
     }
 
     static void Career(string dir)

@@ -50,8 +50,8 @@ public sealed partial class MenuViews
         video.interactable = false;
         g.watchedVideosText = video.GetComponentInChildren<Text>(true);
 
-        g.leftBtn = Round("LeftArrow", view, Left, new Vector2(120, -120), 130, Glass, Textures.ArrowLeft(), g.LeftBtn);
-        g.rightBtn = Round("RightArrow", view, Right, new Vector2(-120, -120), 130, Glass, Textures.ArrowRight(), g.RightBtn);
+        g.leftBtn = Round("LeftArrow", view, BottomLeft, new Vector2(110, 140), 130, Glass, Textures.ArrowLeft(), g.LeftBtn);
+        g.rightBtn = Round("RightArrow", view, Bottom, new Vector2(320, 140), 130, Glass, Textures.ArrowRight(), g.RightBtn);
 
         var row = SnapRow("TruckRow", view, new Vector2(-260, -400), new Vector2(1000, 200), n, 280f, out var content);
         g.scrollRect = row;
@@ -72,7 +72,7 @@ public sealed partial class MenuViews
         }
 
         // paint swatches: the same colours on every truck's cab
-        var swatches = Panel("Paints", view, Bottom, new Vector2(-260, 110), new Vector2(560, 110), Glass);
+        var swatches = Panel("Paints", view, TopLeft, new Vector2(330, -230), new Vector2(560, 110), Glass);
         for (int p = 0; p < MenuArt.Paints.Length; p++)
         {
             var tex = MenuArt.Swatch(p);
