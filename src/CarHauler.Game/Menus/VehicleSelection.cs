@@ -33,7 +33,8 @@ public sealed class VehicleSelection : Component
         if (!VehicleController.IsVehicleUnlock(0))
         {
             VehicleController.SetVehicleUnlock(0);
-            VehicleController.SetCurrentVehicleId(0);
+            // a truck already won (the third-truck reward on a first garage visit) stays selected
+            if (!VehicleController.IsVehicleUnlock(VehicleController.GetCurrentVehicleId())) VehicleController.SetCurrentVehicleId(0);
         }
         if (PlayerPrefs.GetInt(ProfileKeys.Reward) == 1)
         {

@@ -37,6 +37,43 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_gamepad_works_the_menu_with_the_d_pad_A_and_B()
+    {
+        using var h = new MenuHost().Menu();
+        void Pad(GamepadButton b)
+        {
+            Input.feed.pad[(int)b] = true;
+            h.Host.Step();
+            Input.feed.pad[(int)b] = false;
+            h.Host.Step();
+        }
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.DpadDown);
+        Assert.Equal("Shop", UINavigation.selected.name);
+        Pad(GamepadButton.South);
+        Assert.True(Switcher.inAppshopPanel.activeSelf);
+        Pad(GamepadButton.East);
+        Assert.False(Switcher.inAppshopPanel.activeSelf);
+        Pad(GamepadButton.East); // B on the main menu asks before quitting
+        Assert.True(Switcher.mainMenu.GetComponent<MainMenu>().exitPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Left_and_right_nudge_a_focused_slider()
+    {
+        using var h = new MenuHost().Menu();
+        Switcher.OpenViews(Views.Settings);
+        h.Host.Step();
+        var s = Switcher.settingPanel.GetComponent<Settings>();
+        h.Key(KeyCode.DownArrow);
+        Assert.Same(s.musicSlider, UINavigation.selected);
+        h.Key(KeyCode.LeftArrow);
+        h.Key(KeyCode.LeftArrow);
+        Assert.Equal(0.8f, s.musicSlider.value, 3);
+        Assert.Equal(0.8f, PlayerPrefs.GetFloat(Game.Services.ProfileKeys.MusicVolume), 3);
+    }
+
+    [Fact]
     public void A_view_over_another_keeps_the_focus_to_itself()
     {
         using var h = new MenuHost().Menu();

@@ -118,11 +118,13 @@ public class NavigationTests
         Assert.True(two > 5f, $"a drag steers the orbit toward 10° a frame, got {two}");
     }
 
-    [Fact]
-    public void Reward_one_unlocks_and_selects_truck_two_and_opens_the_garage_by_itself()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the level was started straight from the command line: the garage was never opened
+    public void Reward_one_unlocks_and_selects_truck_two_and_opens_the_garage_by_itself(bool garageVisited)
     {
         using var h = new MenuHost();
-        VehicleController.SetVehicleUnlock(0); // the garage was visited before the career began
+        if (garageVisited) VehicleController.SetVehicleUnlock(0);
         PlayerPrefs.SetInt(ProfileKeys.Reward, 1);
         h.Menu();
         Assert.True(VehicleController.IsVehicleUnlock(2));
@@ -131,6 +133,18 @@ public class NavigationTests
         Assert.False(Switcher.mainMenu.activeSelf);
         Assert.True(Switcher.vehicleSelection.GetComponent<VehicleSelection>().particleEffect.activeSelf);
         Assert.Equal(2, PlayerPrefs.GetInt(ProfileKeys.Reward));
+        Assert.True(VehicleController.IsVehicleUnlock(0));
+    }
+
+    [Fact]
+    public void Reward_two_changes_nothing()
+    {
+        using var h = new MenuHost();
+        PlayerPrefs.SetInt(ProfileKeys.Reward, 2);
+        h.Menu();
+        Assert.True(Switcher.mainMenu.activeSelf);
+        Assert.False(Switcher.vehicleSelection.activeSelf);
+        Assert.False(VehicleController.IsVehicleUnlock(2));
     }
 
     [Fact]

@@ -72,12 +72,11 @@ public static class MainMenuScene
             parts.models[i] = truck.AddComponent<VehicleModels>();
         }
 
+        // a striped board behind the trucks as the menu camera sees them, facing it
         var banner = new GameObject("Banner");
-        banner.transform.SetParent(root, false);
-        banner.transform.localPosition = new Vector3(0, 0, 9);
-        banner.transform.localRotation = MathX.Euler(0, 180, 0);
+        banner.transform.position = ShowroomSpot + new Vector3(-4, 0, 11);
         var r = banner.AddComponent<MeshRenderer>();
-        r.mesh = MenuArt.Banner(26, 1.6f, 8);
+        r.mesh = MenuArt.Banner(30, 2.2f, 10);
         r.material = new Material(Color.white, MenuArt.Stripes()) { unlit = true };
         r.castShadow = false;
         banner.AddComponent<ScrollMainOffset>().scrollSpeed = 0.5f;
