@@ -22,13 +22,19 @@ public static class UINavigation
 
     public static void Select(Selectable s) => selected = s;
 
+    /// <summary>The last input was a key or a pad button, not the mouse: a view that opens gets the focus at once.</summary>
+    static bool usingKeys;
+
     internal static void Process()
     {
-        if (selected != null && !Reachable(selected)) selected = null;
+        if (Input.GetMouseButtonDown(0) || EventSystem.currentPointer.delta != Vector2.Zero) usingKeys = false;
+        // the focused control went under a view laid over it, or its view closed: the keys move on to what shows now
+        if (selected != null && !Reachable(selected)) selected = usingKeys ? First() : null;
         var dir = Direction();
         bool submit = Input.GetKeyDown(KeyCode.Return) || Input.GetButtonDown(GamepadButton.South);
         bool cancel = Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.East);
         if (dir == Vector2.Zero && !submit && !cancel) return;
+        usingKeys = true;
 
         if (cancel) { PressCancel(); return; }
         if (selected == null)
@@ -112,21 +118,32 @@ public static class UINavigation
             if (Reachable(all[i])) candidates.Add(all[i]);
     }
 
-    /// <summary>Live, interactable, under a focus canvas, and the topmost thing at its centre.</summary>
+    /// <summary>
+    /// Live, interactable, under a focus canvas, and the topmost thing at its centre; a control scrolled out of
+    /// its scroll view counts when the scroll view itself is uncovered (a row brings its focused button in).
+    /// </summary>
     static bool Reachable(Selectable s)
     {
         if (!EngineObject.IsAlive(s) || !s.isActiveAndEnabled || !s.IsInteractable()) return false;
         var rt = s.rectTransform;
         if (rt == null || s.GetComponentInParent<KeyboardFocus>() == null) return false;
-        var hit = EventSystem.RaycastAt(rt.GetScreenPivot());
+        if (HitsWithin(rt, s.transform)) return true;
+        var scroll = s.GetComponentInParent<ScrollRect>();
+        return scroll != null && scroll.viewRect != null && HitsWithin(scroll.viewRect, scroll.transform);
+    }
+
+    static bool HitsWithin(RectTransform at, Transform root)
+    {
+        var hit = EventSystem.RaycastAt(at.GetScreenPivot());
         for (var t = hit?.transform; t != null; t = t.parent)
-            if (t == s.transform) return true;
+            if (t == root) return true;
         return false;
     }
 
     static void Reset()
     {
         selected = null;
+        usingKeys = false;
         candidates.Clear();
     }
 }

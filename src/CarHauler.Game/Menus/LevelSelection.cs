@@ -31,7 +31,10 @@ public sealed class LevelSelection : Component
             levels[i].GetComponent<Button>().interactable = true;
             levels[i].transform.GetChild(LockChild).gameObject.SetActive(false);
         }
-        if (levels.Count > 0) scrollRect.minButtonNum = Math.Clamp(unlocked - 1, 0, levels.Count - 1);
+        if (levels.Count == 0) return;
+        scrollRect.minButtonNum = Math.Clamp(unlocked - 1, 0, levels.Count - 1);
+        // the keys start on the level the row glides to
+        for (int i = 0; i < levels.Count; i++) levels[i].GetComponent<Button>().firstFocus = i == scrollRect.minButtonNum;
     }
 
     public override void OnDisable() => nextBtn.SetActive(false);

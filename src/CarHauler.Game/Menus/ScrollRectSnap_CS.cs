@@ -42,8 +42,18 @@ public sealed class ScrollRectSnap_CS : Component, IBeginDragHandler, IEndDragHa
                 if (distance[i] == m) minButtonNum = i; // a tie goes to the later button
             return;
         }
+        FollowFocus();
         if (minButtonNum < 0 || minButtonNum >= bttnLength) return;
         LerpToBttn(-bttn[minButtonNum].rectTransform.anchoredPosition.X);
+    }
+
+    /// <summary>A button of the row that has the keyboard focus becomes the target, so the row brings it to the centre.</summary>
+    void FollowFocus()
+    {
+        var focused = UINavigation.selected;
+        if (focused == null) return;
+        for (int i = 0; i < bttnLength; i++)
+            if (bttn[i] == focused) { minButtonNum = i; return; }
     }
 
     public void LerpToBttn(float position)

@@ -27,6 +27,7 @@ public class FocusTests
         Assert.Equal("Play", UINavigation.selected.name);
         h.Key(KeyCode.Return);
         Assert.True(Switcher.vehicleSelection.activeSelf);
+        Assert.Equal("Next", UINavigation.selected.name); // the view that opened takes the focus at once
 
         // controls under the garage only: the hidden main menu's buttons are not reachable
         h.Key(KeyCode.DownArrow);
@@ -71,6 +72,27 @@ public class FocusTests
         h.Key(KeyCode.LeftArrow);
         Assert.Equal(0.8f, s.musicSlider.value, 3);
         Assert.Equal(0.8f, PlayerPrefs.GetFloat(Game.Services.ProfileKeys.MusicVolume), 3);
+    }
+
+    [Fact]
+    public void Moving_the_focus_along_the_level_row_brings_the_focused_level_to_the_centre()
+    {
+        using var h = new MenuHost();
+        PlayerPrefs.SetInt(Game.Services.ProfileKeys.UnlockedLevel, 7);
+        h.Menu();
+        Switcher.OpenViews(Views.LevelSelection);
+        var row = Switcher.levelSelection.GetComponent<LevelSelection>().scrollRect;
+        h.Host.Step();
+        h.Key(KeyCode.RightArrow); // before the row has glided there
+        Assert.Same(row.bttn[6], UINavigation.selected); // the keys start on the highest open level
+        h.Key(KeyCode.LeftArrow);
+        h.Key(KeyCode.LeftArrow);
+        Assert.Same(row.bttn[4], UINavigation.selected);
+        Assert.Equal(4, row.minButtonNum);
+        h.Host.RunFor(3f);
+        Assert.Equal(-row.bttn[4].rectTransform.anchoredPosition.X, row.panel.anchoredPosition.X, 1);
+        h.Key(KeyCode.Return);
+        Assert.Equal(5, PlayerPrefs.GetInt(Game.Services.ProfileKeys.Level));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public static class MenuArt
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1; // v up
+            float u = (x + 0.5f) / size * 2 - 1, v = 1 - (y + 0.5f) / size * 2; // rows run top to bottom
             bool body = MathF.Abs(u) < 0.62f && v > -0.85f && v < 0.1f;
             float r = MathF.Sqrt(u * u + (v - 0.1f) * (v - 0.1f));
             bool shackle = v >= 0.1f && r > 0.3f && r < 0.46f;

@@ -38,7 +38,7 @@ public sealed partial class MenuViews
             m.specifications.SetActive(false);
         }
 
-        var lockImg = IconImage("Lock", view, MenuArt.Padlock(), Bright, Centre, new Vector2(-260, 60), new Vector2(160, 160));
+        var lockImg = IconImage("Lock", view, MenuArt.Padlock(), Bright, BottomRight, new Vector2(-660, 330), new Vector2(110, 110));
         g.lockImg = lockImg.gameObject;
         var buy = Btn("Buy", view, BottomRight, new Vector2(-330, 330), new Vector2(500, 130), Warm, "BUY", g.BuyBtn, 56, Textures.IconCoin());
         g.buyBtn = buy.gameObject;

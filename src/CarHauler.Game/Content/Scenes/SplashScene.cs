@@ -37,7 +37,7 @@ public static class SplashScene
         var splash = new GameObject("Splash").AddComponent<Splash>();
         var panel = Stretch("PrivacyPanel", root);
         var card = Dialog(panel, new Vector2(1200, 640), "Your privacy");
-        Label("Body", card, "CarHauler keeps your progress on this computer. Adverts and game statistics may use\n" +
+        Label("Body", card, "CarHauler keeps your progress on this computer. Adverts and game statistics may use " +
             "anonymous data about this device. Read the policy to see what is collected and why.",
             36, Soft, TextAnchor.MiddleCenter, Centre, new Vector2(0, 40), new Vector2(1080, 240));
         Btn("Policy", card, Bottom, new Vector2(-270, 100), new Vector2(440, 120), Calm, "PRIVACY POLICY", () => splash.OpenLink(PrivacyPolicyUrl), 38);
