@@ -51,6 +51,19 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Free_mode_stores_the_mode_and_leaves_for_the_level_through_the_loading_view()
+    {
+        using var h = new MenuHost().Menu();
+        h.Click(Find(Switcher.mainMenu, "Buttons/Play"));
+        h.Click(Find(Switcher.vehicleSelection, "Next"));
+        h.Click(Find(Switcher.modeSelect, "FreeCard/Free"));
+        Assert.Equal(ProfileKeys.FreeMode, PlayerPrefs.GetString(ProfileKeys.Mode));
+        Assert.True(Switcher.modeSelect.activeSelf); // stays under the loading view until the scene changes
+        Assert.True(Switcher.modeSelect.GetComponent<ModeSelection>().loading.gameObject.activeSelf);
+        Assert.True(h.Host.RunUntil(() => ActiveScene == "GamePlay", 20f));
+    }
+
+    [Fact]
     public void Garage_moves_the_camera_and_orbits_and_back_returns_to_the_showroom()
     {
         using var h = new MenuHost().Menu();
