@@ -22,6 +22,10 @@ sealed class CommandLine
     public string mode;
     public int? level, truck;
     public bool autoplay;
+    /// <summary>--autoplay keyboard: the autopilot plays as a person at the keyboard would.</summary>
+    public bool keyboardAutoplay;
+    /// <summary>The whole diagnostic log on the console, not just start-up lines, warnings and errors.</summary>
+    public bool verbose;
     /// <summary>0: run until the window closes.</summary>
     public int frames;
     public string screenshot;
@@ -43,14 +47,15 @@ sealed class CommandLine
         "  --mode Free|Career     mode written to the profile first\n" +
         "  --level N              career level 1-20 written to the profile first\n" +
         "  --truck N              truck 0-3 written to the profile first\n" +
-        "  --autoplay             the autopilot drives\n" +
+        "  --autoplay [keyboard]  the autopilot drives (keyboard: only through the keys, with a person's reaction time)\n" +
         "  --frames N             run N frames uncapped, print \"frames: N, mean frame ms: X, p99 frame ms: Y\", exit\n" +
         "  --screenshot FILE      save the last frame as a PNG\n" +
         "  --headless             no window (with --autoplay --career A-B: play those levels and report)\n" +
         "  --career A-B           career levels to play headless, e.g. 1-20\n" +
         "  --seed N               seed of the game's random draws\n" +
+        "  --verbose              print the whole diagnostic log, not just start-up lines, warnings and errors\n" +
         "  --msaa auto|on|off     4x multisampling (auto: on, but off on a software OpenGL driver)\n" +
-        "keys: W/S or arrows drive, A/D steer, Space brake, E engine, C camera, Esc pause,\n" +
+        "keys: W/S or arrows drive, A/D steer, Space brake, E engine, C camera, R back on the road, Esc pause,\n" +
         "      F11 fullscreen, F12 screenshot\n" +
         "exit: 0 done, 1 no window / screenshot not written / broken game data / a career level failed,\n" +
         "      2 bad command line, 3 career played but its progress not saved\n";
@@ -83,7 +88,7 @@ sealed class CommandLine
                 return null;
             }
 
-            bool isFlag = arg is "--help" or "-h" or "--offline" or "--fullscreen" or "--autoplay" or "--headless";
+            bool isFlag = arg is "--help" or "-h" or "--offline" or "--fullscreen" or "--headless" or "--verbose";
             if (isFlag && value != null)
             {
                 error = $"{arg} takes no value";
@@ -103,7 +108,16 @@ sealed class CommandLine
                 case "--help": case "-h": c.help = true; break;
                 case "--offline": c.offline = true; break;
                 case "--fullscreen": c.fullscreen = true; break;
-                case "--autoplay": c.autoplay = true; break;
+                case "--autoplay":
+                {
+                    c.autoplay = true;
+                    string v = value ?? (i + 1 < args.Length && args[i + 1] == "keyboard" ? args[++i] : null);
+                    if (v == null) break;
+                    if (v != "keyboard") { error = $"--autoplay takes nothing or keyboard (got '{v}')"; return false; }
+                    c.keyboardAutoplay = true;
+                    break;
+                }
+                case "--verbose": c.verbose = true; break;
                 case "--headless": c.headless = true; break;
                 case "--profile":
                     c.profileDirectory = Next();

@@ -82,12 +82,13 @@ sealed class FrameRunner : IDisposable
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            Log.Write(ok ? $"screenshot saved to {full}" : $"screenshot could not be written to {full}");
+            if (ok) Log.Write(LogLevel.Notice, $"screenshot saved to {full}");
+            else Log.Warning($"screenshot could not be written to {full}");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Write($"screenshot could not be written to {path}: {e.Message}");
+            Log.Warning($"screenshot could not be written to {path}: {e.Message}");
             return false;
         }
     }

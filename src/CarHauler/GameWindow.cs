@@ -76,7 +76,7 @@ static class GameWindow
         if (msaa == MsaaMode.Auto)
         {
             Multisampled = !SoftwareDriver(out string renderer);
-            if (!Multisampled) Log.Write($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
+            if (!Multisampled) Log.Warning($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
         }
         Raylib.SetConfigFlags(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         WindowScratch.OpenFrom(() => Raylib.InitWindow(width, height, title));

@@ -2,24 +2,15 @@ using CarHauler.Engine;
 
 namespace CarHauler;
 
-/// <summary>Prints the game log to the console, folding a line repeated frame after frame into one count.</summary>
-sealed class LogEcho
+/// <summary>
+/// Prints the game log to the console: everything while the program starts (up to the first frame),
+/// then notices, warnings and errors only, unless --verbose asks for the whole log. The log itself
+/// folds a line repeated frame after frame, so it reaches the console once.
+/// </summary>
+static class LogEcho
 {
-    string last;
-    int repeats;
-
-    public static void Install() => Log.Echo = new LogEcho().Write;
-
-    void Write(string line)
+    public static void Install(bool verbose) => Log.Echo = (level, line) =>
     {
-        if (line == last)
-        {
-            repeats++;
-            if (repeats == 1 || (repeats & (repeats - 1)) == 0) Console.WriteLine($"  (repeated {repeats}x)");
-            return;
-        }
-        last = line;
-        repeats = 0;
-        Console.WriteLine(line);
-    }
+        if (verbose || level >= LogLevel.Notice || Time.frameCount == 0) Console.WriteLine(line);
+    };
 }

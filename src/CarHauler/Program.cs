@@ -29,7 +29,7 @@ static class Program
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them
         if (cl.headless && cl.hasCareer) return CareerLauncher.Run(cl, options);
-        LogEcho.Install();
+        LogEcho.Install(cl.verbose);
         if (cl.headless) return RunHeadlessFrames(cl, options);
         return GameWindow.Run(cl, options);
     }
@@ -41,6 +41,7 @@ static class Program
         Seed = cl.seed ?? Environment.TickCount & 0x7fffffff,
         ScreenWidth = cl.width,
         ScreenHeight = cl.height,
+        LogFile = true,
     };
 
     /// <summary>The profile keys the command line sets, written after the host opened the profile and before the first scene.</summary>

@@ -74,7 +74,7 @@ public sealed class Animation : Component
         var state = Find(stateName);
         if (state == null)
         {
-            Log.Write($"Animation '{name}': no clip named '{stateName}'");
+            Log.Warning($"Animation '{name}': no clip named '{stateName}'");
             return false;
         }
         return Play(state);
@@ -249,7 +249,7 @@ public sealed class Animation : Component
             var mi = receiverMethods.GetOrAdd((c.GetType(), method), key => FindMethod(key.Item1, key.Item2));
             if (mi != null) list.Add((Action)Delegate.CreateDelegate(typeof(Action), c, mi));
         }
-        if (list.Count == 0) Log.Write($"Animation '{name}': event '{method}' has no receiver");
+        if (list.Count == 0) Log.Warning($"Animation '{name}': event '{method}' has no receiver");
         return receivers[method] = list.ToArray();
     }
 
@@ -276,7 +276,7 @@ public sealed class Animation : Component
             if (target == null && !s.warnedMissingTarget)
             {
                 s.warnedMissingTarget = true;
-                Log.Write($"Animation '{name}': clip '{s.clip.name}' animates '{path}', which isn't there");
+                Log.Warning($"Animation '{name}': clip '{s.clip.name}' animates '{path}', which isn't there");
             }
         }
     }

@@ -33,7 +33,7 @@ public sealed class AudioMixerGroup
         if (float.IsNaN(value) && !loggedNaN)
         {
             loggedNaN = true;
-            Log.Write($"AudioMixerGroup '{name}': volume set to NaN dB, playing silent");
+            Log.Warning($"AudioMixerGroup '{name}': volume set to NaN dB, playing silent");
         }
         return true;
     }

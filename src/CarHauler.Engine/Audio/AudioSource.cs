@@ -89,7 +89,7 @@ public sealed class AudioSource : Component, IEngineSystemMember
         if (!CanPlay()) return;
         if (oneShot == null)
         {
-            if (!warnedNullClip) Log.Write($"AudioSource '{name}': PlayOneShot called without a clip");
+            if (!warnedNullClip) Log.Warning($"AudioSource '{name}': PlayOneShot called without a clip");
             warnedNullClip = true;
             return;
         }
@@ -125,7 +125,7 @@ public sealed class AudioSource : Component, IEngineSystemMember
     bool CanPlay()
     {
         if (isActiveAndEnabled && !destroyed) return true;
-        if (!warnedInactive) Log.Write($"AudioSource '{name}': can't play while inactive or disabled");
+        if (!warnedInactive) Log.Warning($"AudioSource '{name}': can't play while inactive or disabled");
         warnedInactive = true;
         return false;
     }

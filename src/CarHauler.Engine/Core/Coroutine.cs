@@ -76,7 +76,7 @@ internal static class CoroutineScheduler
         var co = new Coroutine(owner, routine, name);
         if (!owner.gameObject.activeInHierarchy)
         {
-            Log.Write($"Coroutine '{name ?? "routine"}' couldn't be started because '{owner.gameObject.name}' is inactive");
+            Log.Warning($"Coroutine '{name ?? "routine"}' couldn't be started because '{owner.gameObject.name}' is inactive");
             co.Stop();
             return co;
         }

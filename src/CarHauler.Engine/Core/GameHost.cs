@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
         current = this;
         World.Reset();
         Log.Clear();
+        if (Options.LogFile) Log.OpenFile(Path.Combine(Options.ProfileDirectory ?? ProfilePaths.DefaultDirectory(), LogFile.FileName));
         Rng.Seed(Options.Seed);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         DeviceInfo.deviceModel = Options.DeviceModel;
@@ -122,6 +123,7 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
+            Log.CloseFile();
             World.Reset();
             IsDisposed = true;
             if (current == this) current = null;

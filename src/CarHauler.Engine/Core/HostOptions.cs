@@ -19,4 +19,6 @@ public sealed record HostOptions
     public int ScreenHeight { get; init; } = 720;
     /// <summary>The local date and time the game reads (calendar rules); the machine's clock when left empty.</summary>
     public Func<DateTime> Clock { get; init; }
+    /// <summary>Keep a copy of the log in the profile folder (the desktop program does; tests need not).</summary>
+    public bool LogFile { get; init; }
 }

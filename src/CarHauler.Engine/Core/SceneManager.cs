@@ -53,7 +53,7 @@ public static class SceneManager
     static bool CheckRegistered(string name)
     {
         if (name != null && builders.ContainsKey(name)) return true;
-        Log.Write($"Scene '{name}' cannot be loaded: no scene of that name is registered");
+        Log.Warning($"Scene '{name}' cannot be loaded: no scene of that name is registered");
         return false;
     }
 

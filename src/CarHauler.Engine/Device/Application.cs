@@ -29,7 +29,7 @@ public static class Application
     {
         if (!IsAllowedUrl(url))
         {
-            Log.Write($"OpenURL refused '{url}': only http, https and store links are opened");
+            Log.Warning($"OpenURL refused '{url}': only http, https and store links are opened");
             return;
         }
         openedUrls.Add(url);
@@ -56,7 +56,7 @@ public static class Application
         }
         catch (Exception e)
         {
-            Log.Write($"OpenURL could not start the desktop opener: {e.Message}");
+            Log.Warning($"OpenURL could not start the desktop opener: {e.Message}");
         }
     }
 

@@ -56,8 +56,8 @@ public sealed class NavMesh
             vertices.AddRange(scratch);
             starts.Add(vertices.Count);
         }
-        if (skipped > 0) Log.Write($"NavMesh: {skipped} degenerate polygon(s) left out");
-        if (concave > 0) Log.Write($"NavMesh: {concave} polygon(s) are not convex; paths across them may cut corners");
+        if (skipped > 0) Log.Warning($"NavMesh: {skipped} degenerate polygon(s) left out");
+        if (concave > 0) Log.Warning($"NavMesh: {concave} polygon(s) are not convex; paths across them may cut corners");
         return new NavMesh(vertices.ToArray(), starts.ToArray(), weldTolerance);
     }
 

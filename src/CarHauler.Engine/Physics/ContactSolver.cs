@@ -41,7 +41,11 @@ internal static class ContactSolver
     internal static void Run(float dt, List<Rigidbody> bodies)
     {
         moving.Clear();
-        foreach (var b in bodies) if (b.dynamic) moving.Add(b);
+        foreach (var b in bodies)
+        {
+            b.touchingStatic = false;
+            if (b.dynamic) moving.Add(b);
+        }
         if (moving.Count == 0) return;
         var g = Physics.gravity;
         up = g.LengthSquared() > 1e-8f ? -Vector3.Normalize(g) : Vector3.UnitY;
@@ -132,6 +136,8 @@ internal static class ContactSolver
         int floor = bMoves ? -1 : cb.obb.FloorAxis(up);
         int count = Obb.Contacts(ca.obb, cb.obb, ContactOffset, floor, up, pts, depths, out var n, out _);
         if (count == 0) return;
+        // a contact that holds the body up is ground; one that pushes it sideways is a hit
+        if (b == null && MathF.Abs(Vector3.Dot(n, up)) < 0.7f) a.touchingStatic = true;
 
         if (manifoldCount == manifolds.Length) Array.Resize(ref manifolds, manifolds.Length * 2);
         manifolds[manifoldCount++] = new Manifold { a = a, b = b, ca = ca, cb = cb, floorAxis = floor };

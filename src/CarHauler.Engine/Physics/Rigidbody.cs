@@ -21,6 +21,8 @@ public sealed class Rigidbody : Component, IEngineSystemMember
 
     public Vector3 velocity;
     public Vector3 angularVelocity;
+    /// <summary>Whether, in the last physics step, the body pressed sideways against a static collider (a wall, not the ground under it).</summary>
+    public bool touchingStatic { get; internal set; }
 
     bool _isKinematic;
     bool customCenterOfMass, customInertia;

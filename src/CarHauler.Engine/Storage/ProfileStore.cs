@@ -191,7 +191,7 @@ internal sealed class ProfileStore
     {
         line = "profile: " + line;
         warnings.Add(line);
-        Log.Write(line);
+        Log.Warning(line);
     }
 
     void Load(Func<DateTime> utcNow, bool exclusive)

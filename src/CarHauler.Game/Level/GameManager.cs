@@ -89,7 +89,7 @@ public sealed class GameManager : Component
     void RejectLevel(int level)
     {
         rejectedLevel = true;
-        Log.Write($"GameManager: career level {level} cannot be played (levels are 1-{LevelCount}); returning to \"MainMenu\"");
+        Log.Warning($"GameManager: career level {level} cannot be played (levels are 1-{LevelCount}); returning to \"MainMenu\"");
         if (SceneManager.IsRegistered("MainMenu")) SceneManager.LoadScene("MainMenu");
     }
 

@@ -7,7 +7,8 @@ namespace CarHauler.Game.LevelUI;
 /// Keyboard and gamepad shortcuts for the HUD. Each one presses an on-screen button (runs its onClick),
 /// so a key does exactly what a click on that button does, and only while the button is on show:
 /// E or X the visible engine button, Esc or Start pause and resume, C or Y the camera, Enter or A the
-/// instruction's OK button or the tutorial's next button. While a dialog is up only its own keys work.
+/// instruction's OK button or the tutorial's next button; R or Select puts the vehicle back on the road.
+/// While a dialog is up only its own keys work.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -37,7 +38,8 @@ public sealed class KeyboardShortcuts : Component
         bool pause = Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start);
         bool camera = Input.GetKeyDown(KeyCode.C) || Input.GetButtonDown(GamepadButton.North);
         bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetButtonDown(GamepadButton.South);
-        if (!(engine || pause || camera || confirm)) return;
+        bool reset = Input.GetKeyDown(KeyCode.R) || Input.GetButtonDown(GamepadButton.Select);
+        if (!(engine || pause || camera || confirm || reset)) return;
 
         // a view on top keeps the pointer off the HUD below it, and so do the keys
         if (IsShowing(hud.loading?.gameObject) || IsShowing(hud.levelCompleteDialog)) return;
@@ -61,6 +63,7 @@ public sealed class KeyboardShortcuts : Component
         if (pause && Time.timeScale > 0f) Press(buttons.pauseButton);
         if (camera) Press(buttons.cameraButton);
         if (confirm) Press(hud.writer.goBtn);
+        if (reset && IsAlive(RoadRecovery.Instance)) RoadRecovery.Instance.Request();
     }
 
     void NextTutorialPage()

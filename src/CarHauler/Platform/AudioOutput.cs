@@ -23,7 +23,7 @@ sealed unsafe class AudioOutput : IDisposable
         var a = new AudioOutput();
         if (!DeviceMayExist())
         {
-            Log.Write("audio: no sound device; running silent");
+            Log.Warning("audio: no sound device; running silent");
             return a;
         }
         try
@@ -32,14 +32,14 @@ sealed unsafe class AudioOutput : IDisposable
             a.deviceOpen = Raylib.IsAudioDeviceReady();
             if (!a.deviceOpen)
             {
-                Log.Write("audio: no sound device; running silent");
+                Log.Warning("audio: no sound device; running silent");
                 return a;
             }
             Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
             a.stream = Raylib.LoadAudioStream(AudioEngine.SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(a.stream))
             {
-                Log.Write("audio: the sound device refused a float stereo stream; running silent");
+                Log.Warning("audio: the sound device refused a float stereo stream; running silent");
                 return a;
             }
             a.streaming = true;
@@ -49,7 +49,7 @@ sealed unsafe class AudioOutput : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            Log.Write($"audio: could not open the sound device ({e.Message}); running silent");
+            Log.Warning($"audio: could not open the sound device ({e.Message}); running silent");
         }
         return a;
     }

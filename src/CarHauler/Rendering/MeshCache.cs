@@ -78,7 +78,7 @@ sealed unsafe class MeshCache : IDisposable
             if (n > 0 && triCount > 0 && !warnedBadMesh)
             {
                 warnedBadMesh = true;
-                Log.Write($"renderer: mesh '{mesh.name}' has triangle indices outside its {n} vertices; it is not drawn");
+                Log.Warning($"renderer: mesh '{mesh.name}' has triangle indices outside its {n} vertices; it is not drawn");
             }
             g.Unload();
             g.version = mesh.version;

@@ -74,8 +74,8 @@ sealed unsafe class Renderer3D : IDisposable
         shadow = new ShadowMap(shadowMapSize);
         lit = new LitShader(shadow.HardwareCompare);
         sky = new SkyPass();
-        if (!lit.IsValid) Log.Write("renderer: the lighting shader did not compile; drawing with raylib's default shader");
-        if (!shadow.IsValid) Log.Write("renderer: no shadow map on this GPU; drawing without sun shadows");
+        if (!lit.IsValid) Log.Warning("renderer: the lighting shader did not compile; drawing with raylib's default shader");
+        if (!shadow.IsValid) Log.Warning("renderer: no shadow map on this GPU; drawing without sun shadows");
     }
 
     public void Render(int width, int height)

@@ -33,7 +33,7 @@ sealed unsafe class FontSet : IDisposable
         if (RegularPath == null)
         {
             fallback = Raylib.GetFontDefault();
-            Log.Write("ui: no TrueType font found (looked for DejaVu, Liberation, Noto); using raylib's built-in font");
+            Log.Warning("ui: no TrueType font found (looked for DejaVu, Liberation, Noto); using raylib's built-in font");
             return;
         }
 
@@ -48,7 +48,7 @@ sealed unsafe class FontSet : IDisposable
         if (!trueType)
         {
             fallback = Raylib.GetFontDefault();
-            Log.Write($"ui: could not load '{RegularPath}'; using raylib's built-in font");
+            Log.Warning($"ui: could not load '{RegularPath}'; using raylib's built-in font");
         }
     }
 

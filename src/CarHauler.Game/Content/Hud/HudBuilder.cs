@@ -50,6 +50,7 @@ public static class HudBuilder
         BuildTutorial(hud, t);
         BuildWatchVideoPanel(hud, buttons, t);
         BuildPauseDialog(hud, buttons, t);
+        WayfindingHud.Build(t);
         hud.loading = BuildLoadingView();
         root.SetActive(true);
         return hud;

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using CarHauler.Engine;
+using CarHauler.Engine.Packages.Vehicles;
+using CarHauler.Game.Autopilot;
+
+namespace CarHauler.Game.Level;
+
+/// <summary>
+/// Gets a wedged vehicle going again: on request it fades the screen out, puts the driven vehicle on the
+/// nearest point of its route (the active chain of gates and the leg's target, along the roads), facing
+/// along it, and fades back in. The mission is left as it was: the gates passed stay passed, and a car
+/// riding on the truck rides along. While the vehicle has been held against something for a few seconds,
+/// the HUD's hint offers it.
+/// </summary>
+public sealed class RoadRecovery : Component
+{
+    public static RoadRecovery Instance;
+
+    public const float FadeSeconds = 0.25f;
+    /// <summary>How long a pedal may be held with the vehicle going nowhere before the hint shows.</summary>
+    public const float StuckHintSeconds = 3f;
+    /// <summary>Below this speed a vehicle with a pedal held counts as going nowhere.</summary>
+    public const float StuckSpeedKmh = 2f;
+    /// <summary>Kept from the road's edges, so the vehicle lands in the middle of it.</summary>
+    public const float RoadClearance = 3.5f;
+    /// <summary>The truck lands short of its parking spot, so the parking itself is still the player's.</summary>
+    public const float TargetMargin = 14f;
+
+    /// <summary>A full-screen black image; its alpha is the fade.</summary>
+    public Image fade;
+    /// <summary>"Press R to get back on the road".</summary>
+    public GameObject hint;
+
+    public int resetsUsed;
+    public bool isResetting { get; private set; }
+    public float stuckSeconds { get; private set; }
+
+    readonly RoutePlan route = new();
+    readonly List<Vector3> gates = new(64);
+
+    public override void Awake()
+    {
+        if (!IsAlive(Instance)) Instance = this;
+        SetFade(0);
+        if (hint != null) hint.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Update()
+    {
+        stuckSeconds = IsHeldInPlace() ? stuckSeconds + Time.deltaTime : 0;
+        if (hint != null)
+        {
+            bool show = stuckSeconds >= StuckHintSeconds && CanReset();
+            if (hint.activeSelf != show) hint.SetActive(show);
+        }
+    }
+
+    /// <summary>Starts a reset when one is allowed now; true when it started.</summary>
+    public bool Request()
+    {
+        if (isResetting || !CanReset()) return false;
+        StartCoroutine(ResetSequence());
+        return true;
+    }
+
+    /// <summary>Only a vehicle under the player's control: not during a parking or loading sequence, a pause or the end view.</summary>
+    public bool CanReset()
+    {
+        var gm = GameManager.Instance;
+        if (!IsAlive(gm) || Time.timeScale <= 0) return false;
+        var v = RouteTargets.DrivenVehicle(gm);
+        if (v == null || !v.activeInHierarchy) return false;
+        var body = v.GetComponent<Rigidbody>();
+        return body != null && !body.isKinematic && RouteTargets.ActiveLeg(gm) >= 0 && RouteTargets.LegTarget(gm) != null;
+    }
+
+    bool IsHeldInPlace()
+    {
+        var gm = GameManager.Instance;
+        var v = IsAlive(gm) ? RouteTargets.DrivenVehicle(gm) : null;
+        var drive = v != null ? v.GetComponent<VehicleDriveController>() : null;
+        if (drive == null || !drive.engineRunning) return false;
+        bool pedal = VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f;
+        return pedal && MathF.Abs(drive.speedKmh) < StuckSpeedKmh;
+    }
+
+    IEnumerator ResetSequence()
+    {
+        isResetting = true;
+        for (float t = 0; t < FadeSeconds; t += Time.unscaledDeltaTime)
+        {
+            SetFade(t / FadeSeconds);
+            yield return null;
+        }
+        SetFade(1);
+        if (CanReset() && PlaceOnRoute())
+        {
+            resetsUsed++;
+            stuckSeconds = 0;
+        }
+        yield return null;
+        for (float t = 0; t < FadeSeconds; t += Time.unscaledDeltaTime)
+        {
+            SetFade(1 - t / FadeSeconds);
+            yield return null;
+        }
+        SetFade(0);
+        isResetting = false;
+    }
+
+    void SetFade(float alpha)
+    {
+        if (fade == null) return;
+        fade.color = new Color(0, 0, 0, Math.Clamp(alpha, 0, 1));
+        fade.gameObject.SetActive(alpha > 0);
+    }
+
+    /// <summary>Moves the driven vehicle onto its route; false when it has no route to go back to.</summary>
+    public bool PlaceOnRoute()
+    {
+        var gm = GameManager.Instance;
+        var v = RouteTargets.DrivenVehicle(gm);
+        if (v == null || !BuildRoute(gm)) return false;
+
+        float s = route.Project(v.transform.position);
+        float end = gm.vehicleType == "truck" ? route.Length - TargetMargin : route.Length - 4f;
+        s = Math.Clamp(s, 0, MathF.Max(0, end));
+        var at = route.PointAt(s);
+        var dir = route.DirectionAt(s + 0.5f);
+        var body = v.GetComponent<Rigidbody>();
+        at.Y = GroundHeight(at, body) + 0.05f;
+
+        v.transform.position = at;
+        v.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        body.velocity = body.angularVelocity = Vector3.Zero;
+        return true;
+    }
+
+    /// <summary>The active leg's whole chain of gates, passed ones included, then its target, along the roads.</summary>
+    bool BuildRoute(GameManager gm)
+    {
+        int leg = RouteTargets.ActiveLeg(gm);
+        var target = RouteTargets.LegTarget(gm);
+        if (leg < 0 || target == null) return false;
+        gates.Clear();
+        var group = gm.wayPoints.transform.GetChild(leg);
+        for (int i = 0; i < group.childCount; i++)
+            if (group.GetChild(i).GetComponent<CheckPoint>() != null) gates.Add(group.GetChild(i).position);
+        if (gates.Count == 0) return false;
+        route.Begin(gates[0]);
+        for (int i = 1; i < gates.Count; i++) route.AddRoad(gates[i], RoadClearance);
+        route.AddRoad(target.transform.position, RoadClearance);
+        return route.Count > 1;
+    }
+
+    static float GroundHeight(Vector3 at, Rigidbody ignore) =>
+        Physics.RaycastIgnoring(new Vector3(at.X, at.Y + 20f, at.Z), -Vector3.UnitY, out var hit, 40f, ignore) ? hit.point.Y : at.Y;
+}
