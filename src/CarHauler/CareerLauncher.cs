@@ -7,5 +7,5 @@ namespace CarHauler;
 static class CareerLauncher
 {
     public static int Run(CommandLine cl, HostOptions options) =>
-        CareerRunner.Run(options, cl.careerFirst, cl.careerLast, Console.Out);
+        CareerRunner.Run(options, cl.careerFirst, cl.careerLast, Console.Out, cl.keyboardAutoplay);
 }

@@ -45,7 +45,7 @@ static class GameWindow
         {
             Application.isHeadless = false;
             Application.urlOpener = Application.OpenWithDesktop;
-            host = HostFactory.Create(options with { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay);
+            host = HostFactory.Create(options with { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay, cl.keyboardAutoplay);
             string scene = cl.scene ?? HostFactory.FirstScene;
             if (!SceneManager.IsRegistered(scene))
             {

@@ -10,9 +10,11 @@ static class HostFactory
 
     public static bool TryLoadContent(out string problem) => CarHaulerGame.TryLoadContent(out problem);
 
-    public static GameHost Create(HostOptions options, bool autoplay)
+    /// <param name="keyboard">The autopilot plays through the keys alone (--autoplay keyboard).</param>
+    public static GameHost Create(HostOptions options, bool autoplay, bool keyboard = false)
     {
-        var host = CarHaulerGame.CreateHost(options, autoplay);
+        var host = CarHaulerGame.CreateHost(options, autoplay && !keyboard);
+        if (autoplay && keyboard) Game.Autopilot.Autopilot.Attach(host, keyboard: true);
         return host;
     }
 }

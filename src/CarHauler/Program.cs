@@ -56,7 +56,7 @@ static class Program
     /// <summary>--headless --frames N: steps the scene without a window at 60 Hz and reports the step times.</summary>
     static int RunHeadlessFrames(CommandLine cl, HostOptions options)
     {
-        using var host = HostFactory.Create(options, cl.autoplay);
+        using var host = HostFactory.Create(options, cl.autoplay, cl.keyboardAutoplay);
         string scene = cl.scene ?? HostFactory.FirstScene;
         if (!SceneManager.IsRegistered(scene))
         {

@@ -47,6 +47,7 @@ public static class Input
     public static readonly Feed feed = new();
 
     static readonly bool[] keys = new bool[(int)KeyCode.Count], prevKeys = new bool[(int)KeyCode.Count];
+    static readonly bool[] synthetic = new bool[(int)KeyCode.Count];
     static readonly bool[] pad = new bool[(int)GamepadButton.Count], prevPad = new bool[(int)GamepadButton.Count];
     static bool mouse;
     static readonly bool[] edges = new bool[MaxEdgesPerFrame];
@@ -62,6 +63,12 @@ public static class Input
     public static Vector3 acceleration { get; private set; }
 
     public static bool GetKey(KeyCode k) => keys[(int)k];
+
+    /// <summary>
+    /// Holds a key down from the next frame on, as if pressed on the keyboard, until released; a player
+    /// that lives in the game (the keyboard autopilot) types with it. The real keyboard still counts.
+    /// </summary>
+    public static void SetSyntheticKey(KeyCode k, bool down) => synthetic[(int)k] = down;
     public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k];
     public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k];
     public static bool anyKeyDown
@@ -110,7 +117,7 @@ public static class Input
     internal static void BeginFrame()
     {
         Array.Copy(keys, prevKeys, keys.Length);
-        Array.Copy(feed.keys, keys, keys.Length);
+        for (int i = 0; i < keys.Length; i++) keys[i] = feed.keys[i] || synthetic[i];
         Array.Copy(pad, prevPad, pad.Length);
         Array.Copy(feed.pad, pad, pad.Length);
         mouse = feed.mouseDown;
@@ -128,7 +135,7 @@ public static class Input
 
     internal static void Reset()
     {
-        Array.Clear(feed.keys); Array.Clear(feed.pad); Array.Clear(keys); Array.Clear(prevKeys);
+        Array.Clear(feed.keys); Array.Clear(feed.pad); Array.Clear(synthetic); Array.Clear(keys); Array.Clear(prevKeys);
         Array.Clear(pad); Array.Clear(prevPad);
         feed.mouseDown = false; feed.edgeCount = 0; feed.mousePosition = default; feed.scroll = 0; feed.gamepadConnected = false;
         feed.leftStick = feed.rightStick = default; feed.leftTrigger = feed.rightTrigger = 0;

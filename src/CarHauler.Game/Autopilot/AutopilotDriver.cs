@@ -2,7 +2,6 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Vehicles;
 using CarHauler.Game.Level;
-using CarHauler.Game.LevelUI;
 
 namespace CarHauler.Game.Autopilot;
 
@@ -11,12 +10,20 @@ namespace CarHauler.Game.Autopilot;
 /// holds the virtual pedals and steering, never moving a vehicle directly. It reads what a player sees:
 /// the gates on show and where their arrows lead, the target markers, the roads and the trucks and cars
 /// standing about, and it drives like one — along the roads, backing up when a turn is too tight,
-/// reversing the car off the ramp before it heads for its parking spot.
+/// reversing the car off the ramp before it heads for its parking spot. In keyboard mode it drives as a
+/// person at the keyboard: keys only, a reaction time, a vehicle it sees a moment late, and the reset key
+/// when it has made no headway for a long while.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
     /// <summary>Press "next" on the level-complete view (the window's autoplay); the career runner does its own.</summary>
-    public bool pressNext = true;
+    public bool pressNext { get => buttons.pressNext; set => buttons.pressNext = value; }
+    /// <summary>Drive through the keys alone (see <see cref="KeyboardHands"/>), not the virtual pedals.</summary>
+    public bool keyboard
+    {
+        get => buttons.useKeys;
+        set => buttons.useKeys = value;
+    }
     public float cruiseKmhTruck = 50f, cruiseKmhCar = 45f;
 
     /// <summary>Road-edge clearance of the planned line; the truck keeps to the middle of the road.</summary>
@@ -28,6 +35,8 @@ public sealed class AutopilotDriver : Component
     public const float ReplanSeconds = 0.5f, StuckSeconds = 1.5f;
     /// <summary>How far past the road's edge a turn on the spot may swing (the pavement, short of the buildings).</summary>
     public const float KerbAllowance = 3.5f;
+    /// <summary>In keyboard mode, this long without getting closer to the leg's target and it presses R.</summary>
+    public const float NoHeadwaySeconds = 25f, HeadwayMetres = 4f;
 
     enum Stage { Idle, Route, Unload }
     enum Move { Drive, BackUp, PullForward }
@@ -41,6 +50,9 @@ public sealed class AutopilotDriver : Component
     };
 
     readonly RoutePlan plan = new();
+    readonly AutopilotButtons buttons = new();
+    readonly KeyboardHands hands = new();
+    float closestLeft, closestAt;
     /// <summary>The line it follows now (starts where the vehicle stood at the last re-plan).</summary>
     public RoutePlan route => plan;
     readonly List<Vector3> gates = new(64);
@@ -69,19 +81,21 @@ public sealed class AutopilotDriver : Component
     /// <summary>+1 when the turn on the spot swings the nose to the right, −1 to the left; kept for the whole turn.</summary>
     float turnSide = 1f;
     bool lastReverse;
-    float nextButtonPress, nextUiPress;
 
     /// <summary>The buttons, once a frame: tutorial pages, the engine, the level-complete view.</summary>
     public override void Update()
     {
         var gm = GameManager.Instance;
         if (!IsAlive(gm)) return;
-        PressUi();
         var vehicle = RouteTargets.DrivenVehicle(gm);
-        if (vehicle == null || !vehicle.activeInHierarchy) return;
-        var drive = vehicle.GetComponent<VehicleDriveController>();
-        var body = vehicle.GetComponent<Rigidbody>();
-        if (drive != null && body != null && !body.isKinematic && !drive.engineRunning) PressEngine(gm);
+        bool engineWanted = false;
+        if (vehicle != null && vehicle.activeInHierarchy)
+        {
+            var drive = vehicle.GetComponent<VehicleDriveController>();
+            var body = vehicle.GetComponent<Rigidbody>();
+            engineWanted = drive != null && body != null && !body.isKinematic && !drive.engineRunning;
+        }
+        buttons.Update(gm, engineWanted);
     }
 
     /// <summary>
@@ -91,9 +105,10 @@ public sealed class AutopilotDriver : Component
     public override void FixedUpdate()
     {
         var gm = GameManager.Instance;
+        if (keyboard) hands.Press(Time.fixedTime);
         if (!IsAlive(gm))
         {
-            VehicleInput.ClearVirtual();
+            Release();
             return;
         }
         var vehicle = RouteTargets.DrivenVehicle(gm);
@@ -147,6 +162,8 @@ public sealed class AutopilotDriver : Component
         legLoading = gm.isCarLoading;
         own = VehicleOutline.Measure(vehicle, boxes);
         rearAxleZ = RearAxle(drive);
+        closestLeft = float.MaxValue;
+        closestAt = Time.fixedTime;
         Switch(Move.Drive, vehicle.transform, false);
         speedIntegral = 0;
         shownGate = null;
@@ -318,6 +335,13 @@ public sealed class AutopilotDriver : Component
         float speed = drive.speedKmh / 3.6f, absSpeed = MathF.Abs(speed);
         var pos = PursuitSteering.Flat(v.position);
         var fwd = PursuitSteering.FlatDirection(v.forward);
+        if (keyboard)
+        {
+            // keys reach the wheels a reaction time after they are decided: steer for where the vehicle will be then
+            pos += PursuitSteering.Flat(body.velocity) * KeyboardHands.ReactionSeconds;
+            float turn = body.angularVelocity.Y * KeyboardHands.ReactionSeconds;
+            fwd = PursuitSteering.FlatDirection(Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)));
+        }
         var pivot = pos + fwd * rearAxleZ;
         float wheelBase = drive.wheelBase > 0.5f ? drive.wheelBase : 3f;
         float fullLock = drive.SteerLimit(absSpeed);
@@ -325,6 +349,7 @@ public sealed class AutopilotDriver : Component
 
         float s = plan.Project(pos);
         float left = plan.Length - s;
+        if (keyboard) WatchHeadway(left);
         bool rampLine = isCar && gm.isCarLoading && NearRamp(gm, pos);
         bool nearBay = isCar && hasBay && !gm.isCarLoading && Vector3.Distance(pos, bayCentre) < 16f;
         float look = isCar ? 4.5f + 0.45f * absSpeed : 8f + 0.55f * absSpeed;
@@ -392,6 +417,23 @@ public sealed class AutopilotDriver : Component
             if (blockedAhead) target = 0;
         }
         Actuate(drive, speed, target, steer, reverse);
+    }
+
+    /// <summary>No metres gained on the target for a long while: the reset key, as a person would press it.</summary>
+    void WatchHeadway(float left)
+    {
+        if (left < closestLeft - HeadwayMetres)
+        {
+            closestLeft = left;
+            closestAt = Time.fixedTime;
+        }
+        else if (Time.fixedTime - closestAt > NoHeadwaySeconds)
+        {
+            buttons.PressReset();
+            closestLeft = float.MaxValue;
+            closestAt = Time.fixedTime;
+            Switch(Move.Drive, legVehicle.transform, false);
+        }
     }
 
     bool NearRamp(GameManager gm, Vector3 pos)
@@ -495,60 +537,36 @@ public sealed class AutopilotDriver : Component
         }
         bool pushing = reverse ? drive.isReversing && brake > 0.25f : throttle > 0.25f && !drive.isReversing;
         stuckTime = pushing && MathF.Abs(speed) < 0.3f ? stuckTime + dt : 0;
+        Apply(steer, throttle, brake, hand);
+    }
+
+    void Apply(float steer, float throttle, float brake, bool hand)
+    {
+        if (keyboard)
+        {
+            hands.Decide(Time.fixedTime, Time.fixedDeltaTime, steer, throttle, brake, hand);
+            return;
+        }
         VehicleInput.SetVirtualHandbrake(hand);
         VehicleInput.SetVirtualPedals(throttle, brake);
         VehicleInput.SetVirtualSteer(steer);
     }
 
-    // ---- buttons ----
-
-    void PressEngine(GameManager gm)
-    {
-        if (Time.unscaledTime < nextButtonPress) return;
-        nextButtonPress = Time.unscaledTime + 1.5f;
-        var hud = GameUIController.Instance;
-        var button = IsAlive(hud) && hud.engineOff != null && hud.engineOff.activeInHierarchy ? hud.engineOff.GetComponent<Button>() : null;
-        if (button != null && button.interactable) button.onClick.Invoke();
-        else gm.KillOrStartEngine();
-    }
-
-    /// <summary>Closes tutorial pages the way a player would, and moves on from the level-complete view.</summary>
-    void PressUi()
-    {
-        if (Time.unscaledTime < nextUiPress) return;
-        nextUiPress = Time.unscaledTime + 0.6f;
-        var hud = GameUIController.Instance;
-        if (!IsAlive(hud)) return;
-        if (hud.tutoralPanel != null && hud.tutoralPanel.activeInHierarchy)
-        {
-            var panel = hud.tutoralPanel.GetComponent<TutorialPanel>();
-            if (panel != null && panel.popups != null && panel.count < panel.popups.Length)
-            {
-                var next = panel.popups[panel.count].transform.Find("NextBtn")?.GetComponent<Button>();
-                if (next != null && next.interactable) next.onClick.Invoke();
-                else panel.ShowNextPopUp();
-            }
-        }
-        if (!pressNext || hud.levelCompleteDialog == null || !hud.levelCompleteDialog.activeInHierarchy) return;
-        var view = hud.levelCompleteDialog.GetComponent<LevelComplete>();
-        var nextLevel = view?.nextBtn;
-        if (nextLevel != null && nextLevel.activeInHierarchy) nextLevel.GetComponent<Button>()?.onClick.Invoke();
-    }
-
     /// <summary>Stands still on the handbrake: the brake pedal at a standstill would engage reverse.</summary>
-    static void Hold()
-    {
-        VehicleInput.SetVirtualPedals(0, 0);
-        VehicleInput.SetVirtualSteer(0);
-        VehicleInput.SetVirtualHandbrake(true);
-    }
+    void Hold() => Apply(0, 0, 0, true);
 
     void Release()
     {
         VehicleInput.ClearVirtual();
+        hands.Release();
         legVehicle = null;
         legIndex = -2;
     }
 
-    public override void OnDisable() => VehicleInput.ClearVirtual();
+    public override void OnDisable()
+    {
+        VehicleInput.ClearVirtual();
+        hands.Release();
+        buttons.Release();
+    }
 }

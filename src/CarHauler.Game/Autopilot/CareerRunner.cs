@@ -11,7 +11,10 @@ namespace CarHauler.Game.Autopilot;
 public static class CareerRunner
 {
     /// <param name="legs">The arrow groups the level went through, in order (0 truck, 1 car onto the truck, 2 haul, 3 car to its spot).</param>
-    public sealed record LevelResult(int level, bool complete, float gameSeconds, string reason, IReadOnlyList<int> legs);
+    /// <param name="hits">Times the driven vehicle ran into something static (a wall, a fence, a lamp post).</param>
+    /// <param name="resets">Times it was put back on the road.</param>
+    public sealed record LevelResult(int level, bool complete, float gameSeconds, string reason, IReadOnlyList<int> legs,
+        int hits = 0, int resets = 0);
 
     public sealed record Summary(IReadOnlyList<LevelResult> levels, float gameSeconds, double wallSeconds)
     {
@@ -29,9 +32,13 @@ public static class CareerRunner
     /// <summary>Game-time limit for one level, from its start to the level-complete view.</summary>
     public const float LevelLimitSeconds = 900f;
 
-    public static int Run(HostOptions options, int first, int last, TextWriter output)
+    /// <summary>A new hit needs this long clear of every static object first, so scraping along a wall counts once.</summary>
+    public const float HitGapSeconds = 0.5f;
+
+    /// <param name="keyboard">The keyboard autopilot plays, and each line gives its hits and resets.</param>
+    public static int Run(HostOptions options, int first, int last, TextWriter output, bool keyboard = false)
     {
-        var summary = Play(options, first, last, r => output.WriteLine(Line(r)));
+        var summary = Play(options, first, last, r => output.WriteLine(keyboard ? KeyboardLine(r) : Line(r)), keyboard);
         foreach (var warning in summary.profileWarnings) output.WriteLine(warning);
         output.WriteLine(SummaryLine(summary));
         if (!summary.progressSaved) output.WriteLine("career: the progress was not saved to the profile (see the profile lines above)");
@@ -43,16 +50,19 @@ public static class CareerRunner
         ? string.Format(CultureInfo.InvariantCulture, "level {0}: complete in {1:0.0} s", r.level, r.gameSeconds)
         : $"level {r.level}: failed ({r.reason})";
 
+    public static string KeyboardLine(LevelResult r) => string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}, {3} {4}",
+        Line(r), r.hits, r.hits == 1 ? "hit" : "hits", r.resets, r.resets == 1 ? "reset" : "resets");
+
     public static string SummaryLine(Summary s) => string.Format(CultureInfo.InvariantCulture,
         "career: {0}/{1} complete, {2:0} s game time, {3:0}× real time", s.completed, s.levels.Count, s.gameSeconds, s.speed);
 
-    public static Summary Play(HostOptions options, int first, int last, Action<LevelResult> onLevel = null)
+    public static Summary Play(HostOptions options, int first, int last, Action<LevelResult> onLevel = null, bool keyboard = false)
     {
         var results = new List<LevelResult>();
         var wall = Stopwatch.StartNew();
         float gameTotal = 0;
         using var host = CarHaulerGame.CreateHost(options);
-        var driver = Autopilot.Attach(host, pressNext: false);
+        var driver = Autopilot.Attach(host, pressNext: false, keyboard: keyboard);
         PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
         if (PlayerPrefs.GetInt(ProfileKeys.UnlockedLevel) < first) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, first);
 
@@ -62,17 +72,19 @@ public static class CareerRunner
             host.LoadScene("GamePlay");
             float start = Time.time;
             var legs = new List<int>(4);
-            bool reached = host.RunUntil(() => { NoteLeg(legs); return LevelCompleteShown(); }, LevelLimitSeconds);
+            var hits = new HitCounter();
+            bool reached = host.RunUntil(() => { NoteLeg(legs); hits.Watch(); return LevelCompleteShown(); }, LevelLimitSeconds);
             float took = Time.time - start;
             gameTotal += took;
+            int resets = EngineObject.IsAlive(RoadRecovery.Instance) ? RoadRecovery.Instance.resetsUsed : 0;
             LevelResult result;
-            if (!reached) result = new LevelResult(level, false, took, Stuck(driver), legs);
+            if (!reached) result = new LevelResult(level, false, took, Stuck(driver), legs, hits.count, resets);
             else
             {
                 float payStart = Time.time;
                 host.RunUntil(() => PayoutDone() || SceneManager.GetActiveScene().name != "GamePlay", 60f);
                 gameTotal += Time.time - payStart;
-                result = new LevelResult(level, true, took, null, legs);
+                result = new LevelResult(level, true, took, null, legs, hits.count, resets);
             }
             results.Add(result);
             onLevel?.Invoke(result);
@@ -84,6 +96,27 @@ public static class CareerRunner
             profileWarnings = PlayerPrefs.Warnings.ToArray(),
             progressSaved = !PlayerPrefs.HasUnsavedChanges,
         };
+    }
+
+    /// <summary>Counts the driven vehicle's runs into static objects, one per contact begun after a clear gap.</summary>
+    sealed class HitCounter
+    {
+        public int count;
+        float lastTouch = float.NegativeInfinity;
+        bool touching;
+
+        public void Watch()
+        {
+            var v = RouteTargets.DrivenVehicle(GameManager.Instance);
+            var body = v != null ? v.GetComponent<Rigidbody>() : null;
+            bool now = body != null && !body.isKinematic && body.touchingStatic;
+            if (now)
+            {
+                if (!touching && Time.time - lastTouch >= HitGapSeconds) count++;
+                lastTouch = Time.time;
+            }
+            touching = now;
+        }
     }
 
     static void NoteLeg(List<int> legs)
