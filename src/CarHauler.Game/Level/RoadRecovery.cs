@@ -26,6 +26,8 @@ public sealed class RoadRecovery : Component
     public const float RoadClearance = 3.5f;
     /// <summary>The truck lands short of its parking spot, so the parking itself is still the player's.</summary>
     public const float TargetMargin = 14f;
+    /// <summary>It lands this far short of the next gate: a reset never passes a gate for the player.</summary>
+    public const float GateMargin = 9f;
 
     /// <summary>A full-screen black image; its alpha is the fade.</summary>
     public Image fade;
@@ -38,6 +40,11 @@ public sealed class RoadRecovery : Component
 
     readonly RoutePlan route = new();
     readonly List<Vector3> gates = new(64);
+    // where the current leg began: the route runs from there
+    GameObject legVehicle;
+    int legIndex = -2;
+    Vector3 legStart;
+    float nextGateAt;
 
     public override void Awake()
     {
@@ -53,6 +60,7 @@ public sealed class RoadRecovery : Component
 
     public override void Update()
     {
+        NoteLegStart();
         stuckSeconds = IsHeldInPlace() ? stuckSeconds + Time.deltaTime : 0;
         if (hint != null)
         {
@@ -88,6 +96,17 @@ public sealed class RoadRecovery : Component
         if (drive == null || !drive.engineRunning) return false;
         bool pedal = VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f;
         return pedal && MathF.Abs(drive.speedKmh) < StuckSpeedKmh;
+    }
+
+    void NoteLegStart()
+    {
+        var gm = GameManager.Instance;
+        var v = RouteTargets.DrivenVehicle(gm);
+        int leg = RouteTargets.ActiveLeg(gm);
+        if (v == legVehicle && leg == legIndex) return;
+        legVehicle = v;
+        legIndex = leg;
+        if (v != null) legStart = v.transform.position;
     }
 
     IEnumerator ResetSequence()
@@ -130,6 +149,7 @@ public sealed class RoadRecovery : Component
 
         float s = route.Project(v.transform.position);
         float end = gm.vehicleType == "truck" ? route.Length - TargetMargin : route.Length - 4f;
+        end = MathF.Min(end, nextGateAt - GateMargin);
         s = Math.Clamp(s, 0, MathF.Max(0, end));
         var at = route.PointAt(s);
         var dir = route.DirectionAt(s + 0.5f);
@@ -142,19 +162,23 @@ public sealed class RoadRecovery : Component
         return true;
     }
 
-    /// <summary>The active leg's whole chain of gates, passed ones included, then its target, along the roads.</summary>
+    /// <summary>From where the leg began through its whole chain of gates, passed ones included, to its target, along the roads.</summary>
     bool BuildRoute(GameManager gm)
     {
         int leg = RouteTargets.ActiveLeg(gm);
         var target = RouteTargets.LegTarget(gm);
         if (leg < 0 || target == null) return false;
-        gates.Clear();
+        NoteLegStart();
         var group = gm.wayPoints.transform.GetChild(leg);
+        route.Begin(legVehicle == RouteTargets.DrivenVehicle(gm) ? legStart : group.childCount > 0 ? group.GetChild(0).position : target.transform.position);
+        nextGateAt = float.MaxValue;
         for (int i = 0; i < group.childCount; i++)
-            if (group.GetChild(i).GetComponent<CheckPoint>() != null) gates.Add(group.GetChild(i).position);
-        if (gates.Count == 0) return false;
-        route.Begin(gates[0]);
-        for (int i = 1; i < gates.Count; i++) route.AddRoad(gates[i], RoadClearance);
+        {
+            var gate = group.GetChild(i);
+            if (gate.GetComponent<CheckPoint>() == null) continue;
+            route.AddRoad(gate.position, RoadClearance);
+            if (gate.gameObject.activeSelf && nextGateAt == float.MaxValue) nextGateAt = route.Length;
+        }
         route.AddRoad(target.transform.position, RoadClearance);
         return route.Count > 1;
     }
