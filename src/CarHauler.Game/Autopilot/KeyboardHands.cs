@@ -48,7 +48,8 @@ public sealed class KeyboardHands
         float want = Math.Clamp(steer, -1f, 1f);
         steerDebt = Math.Clamp(steerDebt + (want - steerKey) * dt, -Slack, Slack);
         int nextSteer = steerKey;
-        if (steerDebt > Threshold && steerKey < 1) nextSteer = steerKey + 1;
+        if (MathF.Abs(want) >= 0.98f) nextSteer = MathF.Sign(want);
+        else if (steerDebt > Threshold && steerKey < 1) nextSteer = steerKey + 1;
         else if (steerDebt < -Threshold && steerKey > -1) nextSteer = steerKey - 1;
         if (nextSteer != steerKey && now - steerSince >= MinHoldSeconds)
         {

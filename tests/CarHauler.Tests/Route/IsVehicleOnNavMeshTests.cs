@@ -43,7 +43,7 @@ public class IsVehicleOnNavMeshTests
     }
 
     [Fact]
-    public void Watcher_switches_the_drawer_on_but_never_off_and_logs_every_frame()
+    public void Watcher_switches_the_drawer_on_but_never_off_and_logs_every_frame_folded_into_a_count()
     {
         using var e = new EngineHost();
         NavMesh.SetActive(NavMesh.Build(new[] { NavMeshTests.Rect(0, 0, 10, 10) }));
@@ -64,15 +64,15 @@ public class IsVehicleOnNavMeshTests
             drawer.transform.position = new Vector3(1000 + i, 0.5f, 1000);
             e.Host.Step();
             Assert.True(drawer.activeSelf);
-            Assert.Equal("False", e.Host.LogLines[^1]);
+            Assert.Equal(i == 0 ? "False" : $"False (×{i + 1})", e.Host.LogLines[^1]);
             Assert.Equal(drawer.transform.position, watcher.agentStartPos);
         }
-        Assert.Equal(logged + 31, e.Host.LogLines.Count);
+        Assert.Equal(logged + 2, e.Host.LogLines.Count);
 
         // back over the road: one frame to be seen standing there, then the test holds again
         drawer.transform.position = new Vector3(2, 0.5f, 2);
         e.Host.Step();
-        Assert.Equal("False", e.Host.LogLines[^1]);
+        Assert.Equal("False (×31)", e.Host.LogLines[^1]);
         e.Host.Step();
         Assert.Equal("True", e.Host.LogLines[^1]);
     }
