@@ -53,6 +53,7 @@ public sealed class AutopilotDriver : Component
     readonly AutopilotButtons buttons = new();
     readonly KeyboardHands hands = new();
     float closestLeft, closestAt;
+    int headwayGates;
     /// <summary>The line it follows now (starts where the vehicle stood at the last re-plan).</summary>
     public RoutePlan route => plan;
     readonly List<Vector3> gates = new(64);
@@ -349,7 +350,7 @@ public sealed class AutopilotDriver : Component
 
         float s = plan.Project(pos);
         float left = plan.Length - s;
-        if (keyboard) WatchHeadway(left);
+        if (keyboard) WatchHeadway(gm, pos);
         bool rampLine = isCar && gm.isCarLoading && NearRamp(gm, pos);
         bool nearBay = isCar && hasBay && !gm.isCarLoading && Vector3.Distance(pos, bayCentre) < 16f;
         float look = isCar ? 4.5f + 0.45f * absSpeed : 8f + 0.55f * absSpeed;
@@ -419,16 +420,27 @@ public sealed class AutopilotDriver : Component
         Actuate(drive, speed, target, steer, reverse);
     }
 
-    /// <summary>No metres gained on the target for a long while: the reset key, as a person would press it.</summary>
-    void WatchHeadway(float left)
+    /// <summary>No gate passed and no metres gained on the next one for a long while: the reset key, as a person would press it.</summary>
+    void WatchHeadway(GameManager gm, Vector3 pos)
     {
-        if (left < closestLeft - HeadwayMetres)
+        var next = gates.Count > 0 ? gates[0] : RouteTargets.LegTarget(gm).transform.position;
+        float left = Vector3.Distance(pos, PursuitSteering.Flat(next));
+        if (gates.Count != headwayGates)
+        {
+            headwayGates = gates.Count;
+            closestLeft = left;
+            closestAt = Time.fixedTime;
+        }
+        else if (left < closestLeft - HeadwayMetres)
         {
             closestLeft = left;
             closestAt = Time.fixedTime;
         }
         else if (Time.fixedTime - closestAt > NoHeadwaySeconds)
         {
+            var p = legVehicle.transform.position;
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"autopilot: no headway for {NoHeadwaySeconds:0} s at ({p.X:0}, {p.Z:0}), leg {legIndex}, {state}; pressing R"));
             buttons.PressReset();
             closestLeft = float.MaxValue;
             closestAt = Time.fixedTime;
