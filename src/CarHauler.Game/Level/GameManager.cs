@@ -17,6 +17,8 @@ public sealed class GameManager : Component
     public Transform[] truckSecParkingPoints;
     public Transform[] carSpawnPoints;
     public Transform[] carParkingPoints;
+    /// <summary>Where free drive may start: out on the town's roads, facing along them. Empty: a career spawn point.</summary>
+    public Transform[] freeDriveStarts;
     public int[] levelReward;
     public GameObject car;
     public GameObject truck;
@@ -95,27 +97,32 @@ public sealed class GameManager : Component
 
     int Level => PlayerPrefs.GetInt(ProfileKeys.Level);
 
+    /// <summary>A truck or a car at one start, its position and heading from the same start, so it faces along the road.</summary>
     public void FreeMode()
     {
         if (Rng.Range(0, 2) == 0)
         {
             vehicleType = "truck";
             var prefab = SelectedTruck();
-            var pos = truckSpawnPoints[Rng.Range(0, 20)].localPosition;
-            var rot = truckSpawnPoints[Rng.Range(0, 20)].localRotation;
-            truck = Instantiate(prefab, pos, rot);
+            var start = FreeDriveStart(truckSpawnPoints);
+            truck = Instantiate(prefab, start.position, start.rotation);
             ApplyCameraSettings(truck);
         }
         else
         {
             vehicleType = "car";
             var prefab = Resources.Load("Cars/car" + Rng.Range(0, 5));
-            var pos = carSpawnPoints[Rng.Range(0, 20)].position;
-            var rot = carSpawnPoints[Rng.Range(0, 20)].rotation;
-            car = Instantiate(prefab, pos, rot);
+            var start = FreeDriveStart(carSpawnPoints);
+            car = Instantiate(prefab, start.position, start.rotation);
             car.GetComponent<Rigidbody>().isKinematic = false;
             ApplyCameraSettings(car);
         }
+    }
+
+    Transform FreeDriveStart(Transform[] fallback)
+    {
+        var starts = freeDriveStarts != null && freeDriveStarts.Length > 0 ? freeDriveStarts : fallback;
+        return starts[Rng.Range(0, starts.Length)];
     }
 
     public void SpawnTruckOnly()

@@ -21,7 +21,8 @@ public sealed class TerrainOnTrigger : Component
         if (!loadsControls) return;
         environment?.SetActive(true);
         int level = PlayerPrefs.GetInt(ProfileKeys.Level);
-        if (level == 14 || level == 17) offRoadEnv?.SetActive(true);
+        // free drive starts in town whatever level was last played; the dirt track still leads out there
+        if (StoredLevel.IsCareer && (level == 14 || level == 17)) offRoadEnv?.SetActive(true);
         SceneManager.LoadScene("GameControl", LoadSceneMode.Additive);
     }
 

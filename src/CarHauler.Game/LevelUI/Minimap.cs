@@ -81,7 +81,7 @@ public sealed class Minimap : Component
         for (int i = used; i < routeDots.Length; i++)
             if (routeDots[i].gameObject.activeSelf) routeDots[i].gameObject.SetActive(false);
         if (target == null) return;
-        if (goal != null) Show(target, goal.transform.position);
+        if (goal != null && RouteTargets.ActiveLeg(gm) >= 0) Show(target, goal.transform.position);
         else if (target.gameObject.activeSelf) target.gameObject.SetActive(false);
     }
 

@@ -139,23 +139,25 @@ public class LevelSpawnTests
     }
 
     [Fact]
-    public void Free_mode_draws_a_truck_or_car_from_the_level_markers()
+    public void Free_mode_draws_a_truck_or_car_out_on_a_town_road_facing_along_it()
     {
-        var data = LevelData.Shared;
         int trucks = 0, runs = 40;
         var carNames = new HashSet<string>();
+        var net = Town.Network;
         for (int seed = 1; seed <= runs; seed++)
         {
-            using var h = new GamePlayHost("Free", 1, seed, truck: seed % 4);
+            // the level last played does not matter: level 14 would open the off-road world in a career
+            using var h = new GamePlayHost("Free", seed % 2 == 0 ? 14 : 1, seed, truck: seed % 4);
             var gm = h.Game;
             Assert.False(EngineObject.IsAlive(gm.wayPoints));
             bool truck = EngineObject.IsAlive(gm.truck);
             Assert.NotEqual(truck, EngineObject.IsAlive(gm.car));
             var v = truck ? gm.truck.transform : gm.car.transform;
-            var poses = data.levels.Select(l => truck ? l.truckSpawn : l.carSpawn).ToList();
-            // position and heading each come from one of the twenty markers (maybe two different ones)
-            Assert.Contains(poses, p => Vector3.Distance(p.position, v.position) < 0.01f);
-            Assert.Contains(poses, p => MathF.Abs(MathX.DeltaAngle(p.yaw, v.eulerAngles.Y)) < 0.1f);
+            var at = net.Locate(v.position);
+            Assert.True(at.edge.area == null && at.edge.surface == RoadSurface.Asphalt && at.distance < net.width / 2,
+                $"seed {seed}: free drive starts at {v.position}, off the town's roads");
+            Assert.True(MathF.Abs(Vector3.Dot(v.forward, at.edge.TangentAt(at.s))) > 0.99f, $"seed {seed}: the vehicle stands across the road");
+            Assert.False(EngineObject.FindObjectOfType<TerrainOnTrigger>(true).offRoadEnv.activeSelf);
             if (truck)
             {
                 trucks++;

@@ -53,6 +53,7 @@ public static class GamePlayScene
         gm.truckSecParkingPoints = markers[2];
         gm.carSpawnPoints = markers[3];
         gm.carParkingPoints = markers[4];
+        gm.freeDriveStarts = FreeDriveStartMarkers();
         gm.levelReward = new int[LevelData.LevelCount];
         gm.isRotoate = new bool[LevelData.LevelCount];
         for (int i = 0; i < LevelData.LevelCount; i++)
@@ -199,6 +200,28 @@ public static class GamePlayScene
         }
         return root;
     }
+
+    /// <summary>Free drive starts on a town road, in its right-hand lane, facing along it; the whole town is open from there.</summary>
+    static Transform[] FreeDriveStartMarkers()
+    {
+        var root = new GameObject("FreeDriveStarts").transform;
+        var starts = new List<Transform>();
+        foreach (var e in Town.Network.Edges)
+        {
+            if (e.area != null || e.surface != RoadSurface.Asphalt || e.isArc || e.length < 60) continue;
+            float s = e.length * 0.3f;
+            var along = e.TangentAt(s);
+            var m = new GameObject($"FreeStart{starts.Count + 1}").transform;
+            m.SetParent(root, false);
+            m.localPosition = e.PointAt(s) - RoadNetwork.Left(along) * FreeStartLaneOffset;
+            m.localRotation = MathX.Euler(0, MathF.Atan2(along.X, along.Z) * MathX.Rad2Deg, 0);
+            starts.Add(m);
+        }
+        return starts.ToArray();
+    }
+
+    /// <summary>Right of the centre line: the middle of the right-hand lane.</summary>
+    public const float FreeStartLaneOffset = 2.75f;
 
     static Vector3[] freeCoins;
 
