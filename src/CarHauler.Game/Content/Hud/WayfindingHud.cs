@@ -94,11 +94,11 @@ public static class WayfindingHud
     {
         var root = Stretch("Recovery", parent);
         var recovery = root.gameObject.AddComponent<RoadRecovery>();
-        var hint = Panel("ResetHint", root, Top, new Vector2(0, -360), new Vector2(640, 84), Card, pivot: Top);
+        var hint = Panel("ResetHint", root, Top, new Vector2(0, -360), new Vector2(720, 84), Card, pivot: Top);
         hint.Find("Face").GetComponent<Image>().raycastTarget = false;
         KeyCap("Key", hint, "R", new Vector2(0, 0.5f), new Vector2(52, 0), 60f);
         Label("Text", hint, ResetHintText, 32, Bright, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(100, 0),
-            new Vector2(520, 70), bold: true, pivot: new Vector2(0, 0.5f));
+            new Vector2(600, 70), bold: true, pivot: new Vector2(0, 0.5f));
         recovery.hint = hint.gameObject;
         recovery.fade = Fill(Stretch("Fade", root), Color.black, raycast: true);
     }
