@@ -49,20 +49,22 @@ public sealed class AutopilotDriver : Component
         _ => "idle",
     };
 
-    readonly RoutePlan plan = new();
+    readonly List<Vector3> gates = new(64);
+    readonly LegPlanner planner;
     readonly AutopilotButtons buttons = new();
     readonly KeyboardHands hands = new();
     float closestLeft, closestAt;
     int headwayGates;
     /// <summary>The line it follows now (starts where the vehicle stood at the last re-plan).</summary>
-    public RoutePlan route => plan;
-    readonly List<Vector3> gates = new(64);
+    public RoutePlan route => planner.plan;
     readonly List<BoxCollider> boxes = new(16);
+
+    public AutopilotDriver() => planner = new LegPlanner(gates);
 
     // the leg being driven
     GameObject legVehicle;
     int legIndex = -2;
-    bool legLoading, planComplete;
+    bool legLoading;
     Stage stage;
     Move move;
     VehicleOutline own;
@@ -70,11 +72,6 @@ public sealed class AutopilotDriver : Component
     GameObject shownGate;
     int gateCount;
     float replanAt;
-    int detourLast;
-
-    // the car's parking bay: its centre, the way out of it toward its aisle gate, that gate
-    bool hasBay;
-    Vector3 bayCentre, bayOut, bayGate;
 
     // the current manoeuvre
     Vector3 moveStart;
@@ -149,7 +146,7 @@ public sealed class AutopilotDriver : Component
             shownGate = shown;
             gateCount = gates.Count;
             replanAt = Time.fixedTime + ReplanSeconds;
-            Replan(gm, vehicle.transform, isCar);
+            planner.Replan(gm, vehicle.transform, isCar, own.halfWidth);
         }
         Follow(gm, vehicle.transform, drive, body, isCar);
     }
@@ -170,40 +167,14 @@ public sealed class AutopilotDriver : Component
         shownGate = null;
         gateCount = -1;
         replanAt = 0;
-        hasBay = false;
+        planner.hasBay = false;
         stage = Stage.Route;
         bool isCar = gm.vehicleType == "car";
         if (isCar && !gm.isCarLoading && IsAlive(gm.truck))
         {
             if (OnTruck(vehicle.transform, gm.truck)) stage = Stage.Unload;
-            FindBay(gm, vehicle.transform);
+            planner.FindBay(gm, vehicle.transform);
         }
-    }
-
-    /// <summary>The parking bay the car is heading for, and the aisle gate in front of it (the chain's last gate).</summary>
-    void FindBay(GameManager gm, Transform car)
-    {
-        if (!IsAlive(gm.carParkFbx)) return;
-        var bay = gm.carParkFbx.transform;
-        bayCentre = PursuitSteering.Flat(bay.position);
-        RouteTargets.CollectGates(gm, gates);
-        if (gates.Count > 0)
-        {
-            bayGate = PursuitSteering.Flat(gates[^1]);
-            var o = bayGate - bayCentre;
-            // the gate stands in the aisle on the bay's axis; an odd gate elsewhere still gives the side to come from
-            var axis = PursuitSteering.FlatDirection(bay.forward);
-            bayOut = Vector3.Dot(o, axis) >= 0 ? axis : -axis;
-            if (o.Length() < 3f || Vector3.Distance(bayCentre + bayOut * Vector3.Dot(o, bayOut), bayGate) > 2f)
-                bayGate = bayCentre + bayOut * 8f;
-        }
-        else
-        {
-            var axis = PursuitSteering.FlatDirection(bay.forward);
-            bayOut = Vector3.Dot(PursuitSteering.Flat(car.position) - bayCentre, axis) >= 0 ? axis : -axis;
-            bayGate = bayCentre + bayOut * 8f;
-        }
-        hasBay = true;
     }
 
     static bool OnTruck(Transform car, GameObject truck)
@@ -222,117 +193,11 @@ public sealed class AutopilotDriver : Component
         return z / (w.Length - first);
     }
 
-    // ---- planning ----
-
-    void Replan(GameManager gm, Transform v, bool isCar)
-    {
-        plan.Begin(v.position);
-        float clearance = isCar ? CarClearance : TruckClearance;
-        planComplete = false;
-        int roadGates = gates.Count;
-        bool bayGateToPass = false;
-        if (isCar && !gm.isCarLoading && hasBay && roadGates > 0 && Vector3.Distance(PursuitSteering.Flat(gates[^1]), bayGate) < 0.5f)
-        {
-            roadGates--;
-            bayGateToPass = true;
-        }
-        for (int i = 0; i < roadGates; i++)
-        {
-            plan.AddRoad(gates[i], clearance);
-            if (plan.Length > 220f) break;
-        }
-        detourLast = plan.Count - 1;
-        if (plan.Length <= 220f)
-        {
-            planComplete = true;
-            if (!isCar) TruckParkingApproach(gm, clearance);
-            else if (gm.isCarLoading) RampApproach(gm, v, roadGates == 0);
-            else if (hasBay) BayApproach(clearance, bayGateToPass);
-            else plan.AddRoad(RouteTargets.LegTarget(gm).transform.position, clearance);
-            if (!gm.isCarLoading) detourLast = plan.Count - 1;
-        }
-        AvoidParkedVehicle(gm, isCar);
-    }
-
-    /// <summary>
-    /// Into the truck bay along its length, slowing to a crawl in the middle of it: the marker's trigger is in
-    /// the front part of the bay, so the cab reaches it before the truck would stop.
-    /// </summary>
-    void TruckParkingApproach(GameManager gm, float clearance)
-    {
-        var m = gm.truckParkFbx.transform;
-        var f = PursuitSteering.FlatDirection(m.forward);
-        var p = PursuitSteering.Flat(m.position);
-        plan.AddRoad(p - f * 8f, clearance);
-        plan.Add(p + f * 1.5f);
-    }
-
-    /// <summary>In line behind the open ramp, then straight up it onto the loading marker.</summary>
-    void RampApproach(GameManager gm, Transform car, bool chainDone)
-    {
-        var truck = VehicleOutline.Measure(gm.truck, boxes);
-        var back = truck.back;
-        var tip = truck.ToWorld(0, truck.minZ);
-        var slot = PursuitSteering.Flat(RouteTargets.LegTarget(gm).transform.position);
-        if (chainDone)
-        {
-            var l = truck.ToLocal(car.position);
-            float heading = MathF.Abs(PursuitSteering.AngleBetween(car.forward, truck.forward));
-            if (l.Z < truck.minZ + 1f && (MathF.Abs(l.X) > 0.4f || heading > 8f)) plan.Add(tip + back * 8f);
-        }
-        detourLast = plan.Count - 1;
-        plan.Add(tip + back * 1f);
-        plan.Add(slot + truck.forward * 2.5f);
-    }
-
-    /// <summary>
-    /// Through the aisle gate and nose first into the bay. Coming at the gate from the side, the car first
-    /// swings onto the bay's line on a curve that ends at the gate.
-    /// </summary>
-    void BayApproach(float clearance, bool gateToPass)
-    {
-        var from = plan.Last;
-        var along = new Vector3(bayOut.Z, 0, -bayOut.X);
-        float o = Vector3.Dot(from - bayCentre, bayOut), a = Vector3.Dot(from - bayCentre, along);
-        if (!gateToPass && o < 10f && o > -2f && MathF.Abs(a) < 2.5f)
-        {
-            plan.Add(bayCentre - bayOut * 1f);
-            return;
-        }
-        var toGate = bayGate - from;
-        float turn = MathF.Abs(PursuitSteering.AngleBetween(toGate, -bayOut));
-        if (turn > 35f && toGate.Length() > 5f)
-        {
-            float side = a >= 0 ? 1f : -1f;
-            float r = BayTurnRadius;
-            var centre = bayGate + along * side * r;
-            plan.AddRoad(centre + bayOut * r, clearance);
-            for (int k = 3; k >= 1; k--)
-            {
-                float phi = k * MathF.PI / 8f;
-                plan.Add(centre - along * side * r * MathF.Cos(phi) + bayOut * r * MathF.Sin(phi));
-            }
-            plan.Add(bayGate);
-        }
-        else plan.AddRoad(bayGate, clearance);
-        plan.Add(bayCentre + bayOut * 3f);
-        plan.Add(bayCentre - bayOut * 1f);
-    }
-
-    /// <summary>The car steers round the truck (ramp included); the truck round a car waiting at its spawn.</summary>
-    void AvoidParkedVehicle(GameManager gm, bool isCar)
-    {
-        GameObject other = isCar ? gm.truck : gm.car;
-        if (!IsAlive(other) || !other.activeInHierarchy) return;
-        if (!isCar && IsAlive(gm.truck) && other.transform.parent == gm.truck.transform) return;
-        var outline = VehicleOutline.Measure(other, boxes);
-        plan.AvoidOutline(outline, own.halfWidth + (isCar ? 1.2f : 1.5f), 0, detourLast);
-    }
-
     // ---- driving ----
 
     void Follow(GameManager gm, Transform v, VehicleDriveController drive, Rigidbody body, bool isCar)
     {
+        var plan = planner.plan;
         float speed = drive.speedKmh / 3.6f, absSpeed = MathF.Abs(speed);
         var pos = PursuitSteering.Flat(v.position);
         var fwd = PursuitSteering.FlatDirection(v.forward);
@@ -352,7 +217,7 @@ public sealed class AutopilotDriver : Component
         float left = plan.Length - s;
         if (keyboard) WatchHeadway(gm, pos);
         bool rampLine = isCar && gm.isCarLoading && NearRamp(gm, pos);
-        bool nearBay = isCar && hasBay && !gm.isCarLoading && Vector3.Distance(pos, bayCentre) < 16f;
+        bool nearBay = isCar && planner.hasBay && !gm.isCarLoading && Vector3.Distance(pos, planner.bayCentre) < 16f;
         float look = isCar ? 4.5f + 0.45f * absSpeed : 8f + 0.55f * absSpeed;
         if (rampLine || nearBay) look = 3.5f;
         var aim = plan.PointAt(s + look);
@@ -407,7 +272,7 @@ public sealed class AutopilotDriver : Component
         {
             steer = PursuitSteering.Steer(pivot, fwd, aim, wheelBase, fullLock);
             float cruise = (isCar ? cruiseKmhCar : cruiseKmhTruck) / 3.6f;
-            float endSpeed = planComplete ? 1.5f : cruise;
+            float endSpeed = planner.complete ? 1.5f : cruise;
             target = MathF.Min(cruise, plan.SpeedLimit(s, 70f, isCar ? 3.5f : 2.2f, isCar ? 3f : 2f, endSpeed, radius, 9f));
             float bend = MathF.Abs(PursuitSteering.Bearing(pivot, fwd, aim));
             target *= 1f - 0.6f * MathF.Min(1f, bend / 60f);
