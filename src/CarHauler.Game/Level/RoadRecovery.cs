@@ -20,14 +20,16 @@ public sealed class RoadRecovery : Component
     public const float FadeSeconds = 0.25f;
     /// <summary>How long a pedal may be held with the vehicle going nowhere before the hint shows.</summary>
     public const float StuckHintSeconds = 3f;
-    /// <summary>Below this speed a vehicle with a pedal held counts as going nowhere.</summary>
-    public const float StuckSpeedKmh = 2f;
+    /// <summary>A vehicle with a pedal held that stays within this distance of where it was counts as going nowhere.</summary>
+    public const float StuckMetres = 1.5f;
     /// <summary>Kept from the road's edges, so the vehicle lands in the middle of it.</summary>
     public const float RoadClearance = 3.5f;
     /// <summary>The truck lands short of its parking spot, so the parking itself is still the player's.</summary>
     public const float TargetMargin = 14f;
     /// <summary>It lands this far short of the next gate: a reset never passes a gate for the player.</summary>
     public const float GateMargin = 9f;
+    /// <summary>The heading it lands with points at the route this far on.</summary>
+    public const float HeadingLookAhead = 10f;
 
     /// <summary>A full-screen black image; its alpha is the fade.</summary>
     public Image fade;
@@ -45,6 +47,7 @@ public sealed class RoadRecovery : Component
     int legIndex = -2;
     Vector3 legStart;
     float nextGateAt;
+    Vector3 stuckAt;
 
     public override void Awake()
     {
@@ -61,7 +64,7 @@ public sealed class RoadRecovery : Component
     public override void Update()
     {
         NoteLegStart();
-        stuckSeconds = IsHeldInPlace() ? stuckSeconds + Time.deltaTime : 0;
+        WatchProgress();
         if (hint != null)
         {
             bool show = stuckSeconds >= StuckHintSeconds && CanReset();
@@ -88,14 +91,20 @@ public sealed class RoadRecovery : Component
         return body != null && !body.isKinematic && RouteTargets.ActiveLeg(gm) >= 0 && RouteTargets.LegTarget(gm) != null;
     }
 
-    bool IsHeldInPlace()
+    /// <summary>Counts the time a pedal has been held without the vehicle getting anywhere (grinding against a wall counts).</summary>
+    void WatchProgress()
     {
         var gm = GameManager.Instance;
         var v = IsAlive(gm) ? RouteTargets.DrivenVehicle(gm) : null;
         var drive = v != null ? v.GetComponent<VehicleDriveController>() : null;
-        if (drive == null || !drive.engineRunning) return false;
-        bool pedal = VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f;
-        return pedal && MathF.Abs(drive.speedKmh) < StuckSpeedKmh;
+        bool pushing = drive != null && drive.engineRunning && (VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f);
+        var p = v != null ? v.transform.position : default;
+        if (!pushing || Vector3.Distance(p, stuckAt) > StuckMetres)
+        {
+            stuckAt = p;
+            stuckSeconds = 0;
+        }
+        else stuckSeconds += Time.deltaTime;
     }
 
     void NoteLegStart()
@@ -152,13 +161,17 @@ public sealed class RoadRecovery : Component
         end = MathF.Min(end, nextGateAt - GateMargin);
         s = Math.Clamp(s, 0, MathF.Max(0, end));
         var at = route.PointAt(s);
-        var dir = route.DirectionAt(s + 0.5f);
+        // facing where the route goes over the next few metres, not along a stub of it
+        var dir = route.PointAt(s + HeadingLookAhead) - at;
+        if (dir.X * dir.X + dir.Z * dir.Z < 1f) dir = route.DirectionAt(s + 0.5f);
         var body = v.GetComponent<Rigidbody>();
         at.Y = GroundHeight(at, body) + 0.05f;
 
         v.transform.position = at;
         v.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
         body.velocity = body.angularVelocity = Vector3.Zero;
+        // the camera starts afresh behind the vehicle rather than swinging round from where it was
+        if (IsAlive(gm.followCamera)) gm.followCamera.SetTarget(v.GetComponent<VehicleDriveController>());
         return true;
     }
 

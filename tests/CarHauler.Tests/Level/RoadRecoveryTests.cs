@@ -56,6 +56,27 @@ public class RoadRecoveryTests
         Assert.False(truck.GetComponent<Rigidbody>().touchingStatic);
     }
 
+    [Fact]
+    public void A_truck_far_off_its_route_goes_back_to_where_the_leg_began_facing_along_the_route()
+    {
+        using var game = new GamePlayHost("Career", 5, seed: 3);
+        game.Host.RunFor(2f);
+        var t = game.Game.truck.transform;
+        var start = t.position;
+        var gates = new List<Vector3>();
+        RouteTargets.CollectGates(game.Game, gates);
+        // where the route out of the yard turns a few metres off the spawn's line: the heading must follow the road, not that stub
+        t.position = new Vector3(152.5f, 0, -177f);
+        t.rotation = MathX.Euler(0, 125, 0);
+        game.Host.Step();
+        Assert.True(RoadRecovery.Instance.Request());
+        game.Host.RunUntil(() => !RoadRecovery.Instance.isResetting, 3f);
+
+        Assert.True(Vector3.Distance(start, t.position) < 3f, $"the truck was put at {t.position}, the leg began at {start}");
+        var toGate = Vector3.Normalize(new Vector3(gates[0].X - t.position.X, 0, gates[0].Z - t.position.Z));
+        Assert.True(Vector3.Dot(t.forward, toGate) > 0.9f, $"the truck faces {t.forward}, the road to the next gate runs {toGate}");
+    }
+
     static void PressR(GamePlayHost game)
     {
         Input.SetSyntheticKey(KeyCode.R, true);

@@ -85,9 +85,11 @@ public static class WayfindingHud
     {
         var area = Stretch("EdgeArrow", parent);
         var pointer = area.gameObject.AddComponent<CheckpointArrow>();
-        var arrow = IconImage("Arrow", area, Textures.ArrowRight(), Accent, Centre, Vector2.Zero, new Vector2(96, 96));
-        arrow.gameObject.SetActive(false);
-        pointer.arrow = arrow.rectTransform;
+        // a dark rim round the arrow keeps it readable over sky and asphalt alike
+        var rim = IconImage("Arrow", area, Textures.ArrowRight(), Ink, Centre, Vector2.Zero, new Vector2(124, 124));
+        IconImage("Face", rim.rectTransform, Textures.ArrowRight(), Accent, Centre, Vector2.Zero, new Vector2(100, 100));
+        rim.gameObject.SetActive(false);
+        pointer.arrow = rim.rectTransform;
     }
 
     static void BuildRecovery(Transform parent)
