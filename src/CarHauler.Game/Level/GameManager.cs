@@ -173,7 +173,7 @@ public sealed class GameManager : Component
         int id = VehicleController.GetCurrentVehicleId();
         var prefab = Resources.Load("Trucks/truck" + id);
         if (prefab != null) return prefab;
-        Log.Write($"GameManager: the stored truck {id} does not exist; truck 0 is used and stored instead");
+        Log.Warning($"GameManager: the stored truck {id} does not exist; truck 0 is used and stored instead");
         VehicleController.SetCurrentVehicleId(0);
         return Resources.Load("Trucks/truck0");
     }

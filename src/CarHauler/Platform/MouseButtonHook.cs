@@ -24,7 +24,7 @@ static unsafe class MouseButtonHook
     {
         if (Installed) return;
         string why = TryInstall();
-        if (why != null) Log.Write($"input: quick clicks are sampled once a frame ({why})");
+        if (why != null) Log.Warning($"input: quick clicks are sampled once a frame ({why})");
     }
 
     static string TryInstall()
