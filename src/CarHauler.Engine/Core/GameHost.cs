@@ -26,8 +26,9 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         current = this;
         World.Reset();
-        Log.Clear();
+        // the file starts with what the program logged before the host (the window's start-up)
         if (Options.LogFile) Log.OpenFile(Path.Combine(Options.ProfileDirectory ?? ProfilePaths.DefaultDirectory(), LogFile.FileName));
+        Log.Clear();
         Rng.Seed(Options.Seed);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         DeviceInfo.deviceModel = Options.DeviceModel;

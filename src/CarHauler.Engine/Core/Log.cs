@@ -19,6 +19,7 @@ public static class Log
     // a ring of fixed size, so a line written every frame neither grows nor shifts memory
     static readonly string[] ring = new string[MaxLines];
     static readonly int[] repeats = new int[MaxLines];
+    static readonly LogLevel[] levels = new LogLevel[MaxLines];
     static int start, count;
     static readonly LineView view = new();
     static LogFile file;
@@ -57,12 +58,24 @@ public static class Log
         }
         ring[slot] = line;
         repeats[slot] = 0;
+        levels[slot] = level;
         file?.WriteLine(level, line);
         Echo?.Invoke(level, line);
     }
 
-    /// <summary>Keeps a copy of every new line in <paramref name="path"/> from now on (the host's log file).</summary>
-    internal static void OpenFile(string path) => file = LogFile.Open(path);
+    /// <summary>Keeps a copy of the lines so far and of every new one in <paramref name="path"/> (the host's log file).</summary>
+    internal static void OpenFile(string path)
+    {
+        file?.Dispose();
+        file = LogFile.Open(path);
+        if (file == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            int slot = (start + i) % MaxLines;
+            file.WriteLine(levels[slot], ring[slot]);
+            if (repeats[slot] > 0) file.WriteRepeats(repeats[slot]);
+        }
+    }
 
     internal static void CloseFile()
     {
