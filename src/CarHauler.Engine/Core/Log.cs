@@ -21,6 +21,8 @@ public static class Log
     static readonly int[] repeats = new int[MaxLines];
     static readonly LogLevel[] levels = new LogLevel[MaxLines];
     static int start, count;
+    // lines before this one belong to an earlier host; the ones after it were written between hosts
+    static int hostEnd;
     static readonly LineView view = new();
     static LogFile file;
 
@@ -69,7 +71,7 @@ public static class Log
         file?.Dispose();
         file = LogFile.Open(path);
         if (file == null) return;
-        for (int i = 0; i < count; i++)
+        for (int i = Math.Min(hostEnd, count); i < count; i++)
         {
             int slot = (start + i) % MaxLines;
             file.WriteLine(levels[slot], ring[slot]);
@@ -79,6 +81,7 @@ public static class Log
 
     internal static void CloseFile()
     {
+        hostEnd = count;
         if (file == null) return;
         if (count > 0)
         {
@@ -93,7 +96,7 @@ public static class Log
     {
         Array.Clear(ring);
         Array.Clear(repeats);
-        start = count = 0;
+        start = count = hostEnd = 0;
     }
 
     static string Entry(int slot) => repeats[slot] == 0

@@ -40,6 +40,8 @@ public class LogTests
         using var dir = new TempDir();
         string path = Path.Combine(dir.Path, "carhauler.log");
         File.WriteAllText(path, "last run\n");
+        // what the program logs before it has a host (opening the window) belongs in the file too
+        Log.Warning("window: no multisampling");
         using (var host = new GameHost(new HostOptions { ProfileDirectory = dir.Path, LogFile = true }))
         {
             Log.Write("one");
@@ -48,11 +50,14 @@ public class LogTests
         }
         Assert.Equal("last run\n", File.ReadAllText(path + ".1"));
         var lines = File.ReadAllLines(path);
-        Assert.Equal(4, lines.Length);
-        Assert.EndsWith(" one", lines[0]);
-        Assert.EndsWith(" again", lines[1]);
-        Assert.Equal("  (the line above repeated 499 more times)", lines[2]);
-        Assert.EndsWith(" warning: two", lines[3]);
+        // (anything another test logged since its host closed comes first)
+        int w = Array.FindIndex(lines, l => l.EndsWith(" warning: window: no multisampling", StringComparison.Ordinal));
+        Assert.True(w >= 0, "the line written before the host is not in the file");
+        Assert.Equal(w + 5, lines.Length);
+        Assert.EndsWith(" one", lines[w + 1]);
+        Assert.EndsWith(" again", lines[w + 2]);
+        Assert.Equal("  (the line above repeated 499 more times)", lines[w + 3]);
+        Assert.EndsWith(" warning: two", lines[w + 4]);
 
         using (var host = new GameHost(new HostOptions { ProfileDirectory = dir.Path, LogFile = true }))
         {
