@@ -236,7 +236,7 @@ public sealed class AutopilotDriver : Component
         switch (move)
         {
             case Move.Drive:
-                blockedAhead = !rampLine && absSpeed < 4f && Blocked(v, body, true, 1f + speed * speed / 6f);
+                blockedAhead = !rampLine && absSpeed < 4f && Surroundings.Blocked(own, v, body, true, 1f + speed * speed / 6f);
                 if (absSpeed < 1f && settled && (!reach || stuck || blockedAhead))
                 {
                     turnSide = side >= 0 ? 1f : -1f;
@@ -245,12 +245,12 @@ public sealed class AutopilotDriver : Component
                 break;
             case Move.BackUp:
                 if (settled && moved >= backUpAtLeast && reachWell) Switch(Move.Drive, v, false);
-                else if (settled && (stuck || moved > (isCar ? 9f : 16f) || Blocked(v, body, false, 1.5f) || LeavesRoad(v, false)))
+                else if (settled && (stuck || moved > (isCar ? 9f : 16f) || Surroundings.Blocked(own, v, body, false, 1.5f) || Surroundings.LeavesRoad(own, v, false)))
                     Switch(Move.PullForward, v, false);
                 break;
             case Move.PullForward:
                 if (settled && reach) Switch(Move.Drive, v, false);
-                else if (settled && (stuck || moved > (isCar ? 9f : 14f) || Blocked(v, body, true, 1.5f) || LeavesRoad(v, true)))
+                else if (settled && (stuck || moved > (isCar ? 9f : 14f) || Surroundings.Blocked(own, v, body, true, 1.5f) || Surroundings.LeavesRoad(own, v, true)))
                     Switch(Move.BackUp, v, false);
                 break;
         }
@@ -329,42 +329,6 @@ public sealed class AutopilotDriver : Component
         moveTime = Time.fixedTime;
         stuckTime = 0;
         backUpAtLeast = awayFromObstacle ? own.maxZ - own.minZ > 8f ? 3f : 1.5f : 0f;
-    }
-
-    /// <summary>
-    /// Whether the next metre or so past a front (or rear) corner leaves the road surface (give or take the
-    /// pavement) while the corner is still on it: a turn on the spot may use the pavement but stops short of
-    /// the buildings and fences beyond it.
-    /// </summary>
-    bool LeavesRoad(Transform v, bool ahead)
-    {
-        var mesh = NavMesh.active;
-        if (mesh == null) return false;
-        float z = ahead ? own.maxZ : own.minZ, step = ahead ? 1.2f : -1.2f;
-        for (int side = 0; side < 2; side++)
-        {
-            float x = side == 0 ? own.minX : own.maxX;
-            var corner = v.TransformPoint(new Vector3(x, 0, z));
-            var next = v.TransformPoint(new Vector3(x, 0, z + step));
-            if (OnRoad(mesh, corner) && !OnRoad(mesh, next)) return true;
-        }
-        return false;
-    }
-
-    static bool OnRoad(NavMesh mesh, Vector3 p) => mesh.Sample(new Vector3(p.X, 0.05f, p.Z), KerbAllowance, NavMesh.AllAreas, out _);
-
-    /// <summary>Whether something solid stands within <paramref name="range"/> of the front (or rear) bumper.</summary>
-    bool Blocked(Transform v, Rigidbody body, bool ahead, float range)
-    {
-        var dir = PursuitSteering.FlatDirection(v.forward) * (ahead ? 1f : -1f);
-        float z = ahead ? own.maxZ - 0.1f : own.minZ + 0.1f;
-        for (int i = -1; i <= 1; i++)
-        {
-            float x = i < 0 ? own.minX + 0.15f : i > 0 ? own.maxX - 0.15f : 0f;
-            var origin = v.TransformPoint(new Vector3(x, 0.75f, z));
-            if (Physics.RaycastIgnoring(origin, dir, out _, range, body)) return true;
-        }
-        return false;
     }
 
     /// <summary>Straight back down the ramp, holding the truck's line; false once the car's nose is clear of it.</summary>
