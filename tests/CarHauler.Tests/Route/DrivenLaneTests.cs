@@ -73,4 +73,37 @@ public class DrivenLaneTests
         Assert.True(blocker == null,
             $"level {levelNumber} group {group}: the lane runs into {blocker} near ({at.X:0.0}, {at.Z:0.0})");
     }
+
+    public static IEnumerable<object[]> Yards() => Town.Network.Areas.Select(a => new object[] { a.name });
+
+    [Theory]
+    [MemberData(nameof(Yards))]
+    public void The_route_into_a_yard_from_any_road_beside_it_goes_in_through_a_gate(string yard)
+    {
+        using var e = new EngineHost();
+        var mesh = NavMeshContent.BuildFromRoads();
+        var area = Town.Network.Areas.First(a => a.name == yard);
+        var inside = area.Center;
+        int checkedRoutes = 0;
+        // points on the road all round the yard, a few metres off each side
+        for (int side = 0; side < 4; side++)
+            for (float t = 0.1f; t < 0.95f; t += 0.2f)
+            {
+                var edge = side switch
+                {
+                    0 => new Vector3(area.min.X - 6, 0, area.min.Y + t * area.Size.Y),
+                    1 => new Vector3(area.max.X + 6, 0, area.min.Y + t * area.Size.Y),
+                    2 => new Vector3(area.min.X + t * area.Size.X, 0, area.min.Y - 6),
+                    _ => new Vector3(area.min.X + t * area.Size.X, 0, area.max.Y + 6),
+                };
+                if (!mesh.Sample(edge, 0.5f, NavMesh.AllAreas, out _)) continue;
+                var line = new RoutePlan();
+                line.Begin(edge);
+                line.AddRoad(inside, RouteDrawerBuilder.Clearance);
+                string hit = Blocker(Line(line), 0.05f, out var at);
+                Assert.True(hit == null, $"{yard}: the route from {edge} runs through {hit} near ({at.X:0.0}, {at.Z:0.0})");
+                checkedRoutes++;
+            }
+        Assert.True(checkedRoutes > 0, $"{yard}: no road beside it to check from");
+    }
 }
