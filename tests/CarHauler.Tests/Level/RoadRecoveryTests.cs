@@ -77,6 +77,26 @@ public class RoadRecoveryTests
         Assert.True(Vector3.Dot(t.forward, toGate) > 0.9f, $"the truck faces {t.forward}, the road to the next gate runs {toGate}");
     }
 
+    [Fact]
+    public void The_gamepads_select_button_resets_too_but_not_while_the_game_is_paused()
+    {
+        using var game = new GamePlayHost("Career", 3, seed: 3);
+        game.Host.RunFor(2f);
+        var recovery = RoadRecovery.Instance;
+        game.Game.truck.transform.position += new Vector3(8, 0, 0);
+
+        Time.timeScale = 0f;
+        PressR(game);
+        Assert.False(recovery.isResetting, "a paused game was reset");
+        Time.timeScale = 1f;
+
+        Input.feed.pad[(int)GamepadButton.Select] = true;
+        game.Host.Step();
+        Input.feed.pad[(int)GamepadButton.Select] = false;
+        game.Host.Step();
+        Assert.True(recovery.isResetting, "Select did not start a reset");
+    }
+
     static void PressR(GamePlayHost game)
     {
         Input.SetSyntheticKey(KeyCode.R, true);
