@@ -30,6 +30,9 @@ public sealed class RoadRecovery : Component
     public const float GateMargin = 9f;
     /// <summary>The heading it lands with points at the route this far on.</summary>
     public const float HeadingLookAhead = 10f;
+    /// <summary>Where the nearest spot is taken, it is looked for this far back along the route, in steps.</summary>
+    public const float ClearSearchStep = 2f;
+    public const int ClearSearchSteps = 12;
 
     /// <summary>A full-screen black image; its alpha is the fade.</summary>
     public Image fade;
@@ -42,11 +45,13 @@ public sealed class RoadRecovery : Component
 
     readonly RoutePlan route = new();
     readonly List<Vector3> gates = new(64);
+    readonly List<BoxCollider> boxes = new(16);
+    readonly List<Collider> overlaps = new(16);
     // where the current leg began: the route runs from there
     GameObject legVehicle;
     int legIndex = -2;
     Vector3 legStart;
-    float nextGateAt;
+    float nextGateAt, lastGateAt;
     Vector3 stuckAt;
 
     public override void Awake()
@@ -157,18 +162,29 @@ public sealed class RoadRecovery : Component
         if (v == null || !BuildRoute(gm)) return false;
 
         float s = route.Project(v.transform.position);
-        float end = gm.vehicleType == "truck" ? route.Length - TargetMargin : route.Length - 4f;
+        // a truck stops short of its parking spot; a car of the last gate (behind the ramp, or in the aisle by its bay)
+        float end = gm.vehicleType == "truck" ? route.Length - TargetMargin : lastGateAt;
         end = MathF.Min(end, nextGateAt - GateMargin);
         s = Math.Clamp(s, 0, MathF.Max(0, end));
-        var at = route.PointAt(s);
-        // facing where the route goes over the next few metres, not along a stub of it
-        var dir = route.PointAt(s + HeadingLookAhead) - at;
-        if (dir.X * dir.X + dir.Z * dir.Z < 1f) dir = route.DirectionAt(s + 0.5f);
         var body = v.GetComponent<Rigidbody>();
-        at.Y = GroundHeight(at, body) + 0.05f;
+        var outline = VehicleOutline.Measure(v, boxes);
+        // the nearest spot on the route where the vehicle stands clear of everything, going back along it if need be
+        Vector3 at = default;
+        Quaternion rotation = default;
+        for (int k = 0; k <= ClearSearchSteps; k++)
+        {
+            float sk = MathF.Max(0, s - k * ClearSearchStep);
+            at = route.PointAt(sk);
+            // facing where the route goes over the next few metres, not along a stub of it
+            var dir = route.PointAt(sk + HeadingLookAhead) - at;
+            if (dir.X * dir.X + dir.Z * dir.Z < 1f) dir = route.DirectionAt(sk + 0.5f);
+            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+            at.Y = GroundHeight(at, body) + 0.05f;
+            if (StandsClear(v.transform, outline, at, rotation) || sk == 0) break;
+        }
 
         v.transform.position = at;
-        v.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        v.transform.rotation = rotation;
         body.velocity = body.angularVelocity = Vector3.Zero;
         // the camera starts afresh behind the vehicle rather than swinging round from where it was
         if (IsAlive(gm.followCamera)) gm.followCamera.SetTarget(v.GetComponent<VehicleDriveController>());
@@ -184,16 +200,35 @@ public sealed class RoadRecovery : Component
         NoteLegStart();
         var group = gm.wayPoints.transform.GetChild(leg);
         route.Begin(legVehicle == RouteTargets.DrivenVehicle(gm) ? legStart : group.childCount > 0 ? group.GetChild(0).position : target.transform.position);
-        nextGateAt = float.MaxValue;
+        nextGateAt = lastGateAt = float.MaxValue;
         for (int i = 0; i < group.childCount; i++)
         {
             var gate = group.GetChild(i);
             if (gate.GetComponent<CheckPoint>() == null) continue;
             route.AddRoad(gate.position, RoadClearance);
             if (gate.gameObject.activeSelf && nextGateAt == float.MaxValue) nextGateAt = route.Length;
+            lastGateAt = route.Length;
         }
         route.AddRoad(target.transform.position, RoadClearance);
         return route.Count > 1;
+    }
+
+    /// <summary>Whether the vehicle's box, from just above the ground up, would overlap nothing but itself (and what it carries).</summary>
+    bool StandsClear(Transform vehicle, in VehicleOutline outline, Vector3 at, Quaternion rotation)
+    {
+        if (!outline.isValid) return true;
+        var centre = new Vector3((outline.minX + outline.maxX) / 2, 1.2f, (outline.minZ + outline.maxZ) / 2);
+        var half = new Vector3((outline.maxX - outline.minX) / 2 + 0.2f, 0.8f, (outline.maxZ - outline.minZ) / 2 + 0.2f);
+        Physics.OverlapBox(at + Vector3.Transform(centre, rotation), half, rotation, overlaps);
+        foreach (var c in overlaps)
+            if (!IsPartOf(c.transform, vehicle)) return false;
+        return true;
+    }
+
+    static bool IsPartOf(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
     }
 
     static float GroundHeight(Vector3 at, Rigidbody ignore) =>

@@ -97,6 +97,44 @@ public class RoadRecoveryTests
         Assert.True(recovery.isResetting, "Select did not start a reset");
     }
 
+    [Fact]
+    public void A_car_stuck_beside_the_truck_lands_behind_the_ramp_clear_of_the_truck()
+    {
+        using var game = new GamePlayHost("Career", 3, seed: 5);
+        var driver = global::CarHauler.Game.Autopilot.Autopilot.Attach(game.Host, pressNext: false);
+        var gm = game.Game;
+        Assert.True(game.Host.RunUntil(() => gm.vehicleType == "car" && gm.isCarLoading && IsDriven(gm.car), 400f),
+            "the autopilot never handed over to the car");
+        driver.enabled = false;
+        VehicleInput.ClearVirtual();
+        game.Host.RunFor(1f);
+        // wedged against the truck's flank, level with its cab
+        var truck = gm.truck.transform;
+        gm.car.transform.position = truck.position + truck.right * 3.2f + truck.forward * 2f;
+        gm.car.transform.rotation = truck.rotation;
+        game.Host.Step();
+        Assert.True(RoadRecovery.Instance.Request());
+        game.Host.RunUntil(() => !RoadRecovery.Instance.isResetting, 3f);
+
+        var car = gm.car.transform;
+        Assert.False(RoadRecovery.Instance.isResetting);
+        Assert.Equal(1, RoadRecovery.Instance.resetsUsed);
+        var l = truck.InverseTransformPoint(car.position);
+        Assert.True(l.Z < -LevelRoutes.RampReach, $"the car was put {l} from the truck, not behind its ramp");
+        var outline = VehicleOutline.Measure(gm.car, new List<BoxCollider>());
+        var overlaps = new List<Collider>();
+        var half = new Vector3((outline.maxX - outline.minX) / 2, 0.8f, (outline.maxZ - outline.minZ) / 2);
+        var centre = car.TransformPoint(new Vector3((outline.minX + outline.maxX) / 2, 1.2f, (outline.minZ + outline.maxZ) / 2));
+        CarHauler.Engine.Physics.OverlapBox(centre, half, car.rotation, overlaps);
+        Assert.All(overlaps, c => Assert.True(PartOf(c.transform, car), $"the car landed inside {c.gameObject.name}"));
+    }
+
+    static bool PartOf(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
+    }
+
     static void PressR(GamePlayHost game)
     {
         Input.SetSyntheticKey(KeyCode.R, true);
