@@ -108,7 +108,9 @@ public class RoadRecoveryTests
         driver.enabled = false;
         VehicleInput.ClearVirtual();
         game.Host.RunFor(1f);
-        // wedged against the truck's flank, level with its cab
+        // every gate passed, so only the way up the ramp is left; then wedged against the truck's flank, level with its cab
+        var group = gm.wayPoints.transform.GetChild(1);
+        for (int i = 0; i < group.childCount; i++) group.GetChild(i).gameObject.SetActive(false);
         var truck = gm.truck.transform;
         gm.car.transform.position = truck.position + truck.right * 3.2f + truck.forward * 2f;
         gm.car.transform.rotation = truck.rotation;
