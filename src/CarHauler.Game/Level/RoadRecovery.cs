@@ -96,20 +96,28 @@ public sealed class RoadRecovery : Component
         return body != null && !body.isKinematic && RouteTargets.ActiveLeg(gm) >= 0 && RouteTargets.LegTarget(gm) != null;
     }
 
-    /// <summary>Counts the time a pedal has been held without the vehicle getting anywhere (grinding against a wall counts).</summary>
+    /// <summary>
+    /// Counts the time a pedal has been held without the vehicle getting anywhere (grinding against a wall
+    /// counts). Letting go only pauses the count, so the hint stays up for a player who stops to read it;
+    /// moving away clears it.
+    /// </summary>
     void WatchProgress()
     {
         var gm = GameManager.Instance;
         var v = IsAlive(gm) ? RouteTargets.DrivenVehicle(gm) : null;
         var drive = v != null ? v.GetComponent<VehicleDriveController>() : null;
-        bool pushing = drive != null && drive.engineRunning && (VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f);
-        var p = v != null ? v.transform.position : default;
-        if (!pushing || Vector3.Distance(p, stuckAt) > StuckMetres)
+        if (drive == null)
+        {
+            stuckSeconds = 0;
+            return;
+        }
+        var p = v.transform.position;
+        if (Vector3.Distance(p, stuckAt) > StuckMetres)
         {
             stuckAt = p;
             stuckSeconds = 0;
         }
-        else stuckSeconds += Time.deltaTime;
+        else if (drive.engineRunning && (VehicleInput.throttle > 0.2f || VehicleInput.brake > 0.2f)) stuckSeconds += Time.deltaTime;
     }
 
     void NoteLegStart()

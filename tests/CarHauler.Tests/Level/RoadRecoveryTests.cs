@@ -35,6 +35,8 @@ public class RoadRecoveryTests
         var recovery = RoadRecovery.Instance;
         Assert.True(recovery.hint.activeSelf, "held against the wall, the HUD does not offer the reset");
         VehicleInput.ClearVirtual();
+        game.Host.RunFor(2f);
+        Assert.True(recovery.hint.activeSelf, "the hint went as soon as the gas was let go");
 
         int leg = RouteTargets.ActiveLeg(game.Game);
         var gates = new List<Vector3>();
