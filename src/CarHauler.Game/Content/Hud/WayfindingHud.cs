@@ -2,7 +2,7 @@ using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game.Level;
 using CarHauler.Game.LevelUI;
-using static CarHauler.Game.Content.HudWidgets;
+using static CarHauler.Game.Content.UiKit;
 
 namespace CarHauler.Game.Content;
 
