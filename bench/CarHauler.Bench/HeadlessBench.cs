@@ -1,13 +1,20 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game;
 using CarHauler.Game.Autopilot;
+using CarHauler.Game.Services;
 using JitWarmup = CarHauler.JitWarmup;
 
 namespace CarHauler.Bench;
 
-/// <summary>Headless figures: frames stepped per second and managed bytes allocated per frame.</summary>
+/// <summary>
+/// Headless figures: frames stepped per second and managed bytes allocated per frame of engine
+/// scenes of 1,000 and 10,000 components and of level 3 with the autopilot, in this process once
+/// warm; then level 3 alone and the whole career in fresh processes of the program as it ships,
+/// start-up included, as a player's machine would run them.
+/// </summary>
 public static class HeadlessBench
 {
     sealed class Spinner : Component
@@ -27,6 +34,7 @@ public static class HeadlessBench
         int frames = 20000;
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = f;
+        bool allocs = args.Contains("--allocs");
 
         var dir = Path.Combine(Path.GetTempPath(), "carhauler-bench-" + Environment.ProcessId);
         // as the program does at start-up; measured once it is done, as a level is played after the menus
@@ -34,10 +42,16 @@ public static class HeadlessBench
         JitWarmup.Wait();
         try
         {
-            EngineScene(frames, Path.Combine(dir, "engine"));
-            DrivingLevel(Path.Combine(dir, "level"));
+            EngineScene(1000, frames, Path.Combine(dir, "engine1k"));
+            EngineScene(10000, Math.Max(frames / 10, 600), Path.Combine(dir, "engine10k"));
+            DrivingLevel(Path.Combine(dir, "level"), allocs ? 60000 : 3600, allocs);
             MenuShowroom(Path.Combine(dir, "menu"));
-            if (!args.Contains("--no-career")) Career(Path.Combine(dir, "career"));
+            if (!args.Contains("--no-career"))
+            {
+                Career(Path.Combine(dir, "career"));
+                Separate("level 3 alone, fresh process", Path.Combine(dir, "p3"), "3-3");
+                Separate("career 1-20, fresh process", Path.Combine(dir, "p20"), "1-20");
+            }
         }
         finally
         {
@@ -46,25 +60,29 @@ public static class HeadlessBench
         return 0;
     }
 
-    static void EngineScene(int frames, string dir)
+    static void EngineScene(int components, int frames, string dir)
     {
         using var host = new GameHost(new HostOptions { ProfileDirectory = dir, Seed = 1 });
-        SceneManager.Register("Bench", _ => Build());
-        host.LoadScene("Bench");
+        string name = "Bench" + components;
+        SceneManager.Register(name, _ => Build(components / 2));
+        host.LoadScene(name);
         var r = Measure(host, frames);
-        Console.WriteLine($"engine scene, 1000 components: {r.framesPerSecond:N0} frames/s stepped, {r.bytesPerFrame:0.##} bytes allocated per frame");
+        Console.WriteLine(F($"engine scene, {components:N0} components: {r.framesPerSecond:N0} frames/s stepped, ") +
+                          F($"{1000 / r.framesPerSecond:0.000} ms a frame, {r.bytesPerFrame:0.##} bytes allocated per frame"));
     }
 
     /// <summary>Level 3 with the autopilot driving: simulation speed and allocation during play.</summary>
-    static void DrivingLevel(string dir)
+    static void DrivingLevel(string dir, int frames, bool sampleAllocations)
     {
         using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 3 }, autoplay: true);
-        PlayerPrefs.SetString("Mode", "Career");
-        PlayerPrefs.SetInt("Level", 3);
-        PlayerPrefs.SetInt("UnlockedLevel", 3);
+        PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
+        PlayerPrefs.SetInt(ProfileKeys.Level, 3);
+        PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, 3);
         host.LoadScene("GamePlay");
-        var r = Measure(host, 3600);
-        Console.WriteLine($"career level 3, autopilot driving: {r.framesPerSecond / 60:N0}x real time, {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
+        var r = Measure(host, frames, onMeasureStart: () => sampler?.Start());
+        Console.WriteLine(F($"career level 3, autopilot driving, warm: {r.framesPerSecond / 60:N0}x real time, {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame"));
+        sampler?.Report(Console.Out);
     }
 
     /// <summary>The garage open: the camera orbiting, the snapping row and the scrolling banner running.</summary>
@@ -81,13 +99,30 @@ public static class HeadlessBench
     static void Career(string dir)
     {
         var summary = CareerRunner.Play(new HostOptions { ProfileDirectory = dir, Seed = 5 }, 1, 20);
-        Console.WriteLine(CareerRunner.SummaryLine(summary));
+        Console.WriteLine("in this process, warm: " + CareerRunner.SummaryLine(summary));
     }
 
-    static IEnumerable<float> Build()
+    /// <summary>The shipped program's headless career in a process of its own; prints its summary line.</summary>
+    static void Separate(string label, string profile, string levels)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CarHauler.dll"), "--headless", "--autoplay", "--career", levels, "--profile", profile, "--seed", "5" })
+            psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        string summary = "";
+        string line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("career:")) summary = line;
+        p.WaitForExit();
+        sw.Stop();
+        Console.WriteLine(F($"{label}: {summary} (process {sw.Elapsed.TotalSeconds:0.00} s launch to exit)"));
+    }
+
+    static IEnumerable<float> Build(int objects)
     {
         var root = new GameObject("root");
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < objects; i++)
         {
             var go = new GameObject("spin" + i);
             go.transform.SetParent(root.transform, false);
@@ -97,13 +132,16 @@ public static class HeadlessBench
         yield return 1f;
     }
 
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
     public readonly record struct Result(double framesPerSecond, double bytesPerFrame, double seconds);
 
     /// <summary>Warms up, then steps <paramref name="frames"/> frames at 60 Hz and reports speed and allocation.</summary>
-    public static Result Measure(GameHost host, int frames, float dt = 1f / 60)
+    public static Result Measure(GameHost host, int frames, float dt = 1f / 60, Action onMeasureStart = null)
     {
         for (int i = 0; i < 600; i++) host.Step(dt);
         GC.Collect();
+        onMeasureStart?.Invoke();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Step(dt);

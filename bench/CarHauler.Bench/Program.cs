@@ -5,8 +5,10 @@ static class Program
     const string Usage =
         "usage: CarHauler.Bench <command> [options]\n" +
         "  headless [--frames N]        simulation speed and allocation without a window\n" +
-        "  windowed [program options]   frame time of a bare raylib loop and of the game's real frame\n" +
-        "                               (--frames N, --size WxH, --scene NAME, --mode, --level, --truck, --autoplay)\n" +
+        "  windowed [program options]   frame time of a bare raylib loop, raylib's 100,000-triangle frame, level 3,\n" +
+        "                               a long level and the start menu, then start time (--frames N, --size WxH;\n" +
+        "                               --scene NAME, --mode, --level, --truck, --autoplay measure that one case)\n" +
+        "  barewindow [--size WxH]      open a raylib window, draw one frame, exit (the start-time reference)\n" +
         "  checkshot FILE               exit 1 if the PNG is blank (nearly one colour), 2 if unreadable\n";
 
     static int Main(string[] args)
@@ -18,6 +20,7 @@ static class Program
             case "headless": return HeadlessBench.Run(rest);
             case "windowed": return WindowedBench.Run(rest);
             case "checkshot": return ScreenshotCheck.Run(rest);
+            case "barewindow": return StartTime.BareWindow(rest);
             default:
                 Console.Error.Write(Usage);
                 return command is "" or "--help" or "-h" ? 0 : 2;

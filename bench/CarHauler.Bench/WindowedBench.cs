@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using CarHauler.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -6,15 +7,23 @@ using Color = Raylib_cs.Color;
 namespace CarHauler.Bench;
 
 /// <summary>
-/// Windowed frame time, measured in one process on one window: first a bare raylib loop (clear and
-/// present), then the program's real frame (input, host step, 3D, UI, present) on the same scene
-/// the program would show. Both run without vsync. Also reports managed bytes allocated per frame
-/// of the real frame once it has settled.
+/// Windowed frame time, measured in one process on one window, all without vsync: a bare raylib
+/// loop (clear and present), raylib's own 100,000-triangle frame as the reference, then the
+/// program's real frame (input, host step, 3D, UI, present) on level 3, a long level and the start
+/// menu, each given as a ratio to the reference with its draw calls, triangles and managed bytes
+/// allocated per frame. Last, the start time of the program next to a bare raylib window's.
+/// With --scene (or --level) only that one case is measured, and no start time.
 /// </summary>
 public static class WindowedBench
 {
     const int DefaultFrames = 600;
     const int WarmupFrames = 120;
+    /// <summary>The longest level of the career as the autopilot plays it.</summary>
+    const int LongLevel = 5;
+
+    sealed record Case(string label, string scene, string mode, int? level, bool autoplay);
+
+    sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases);
 
     public static int Run(string[] args)
     {
@@ -31,11 +40,20 @@ public static class WindowedBench
             tempProfile = Path.Combine(Path.GetTempPath(), "carhauler-windowed-bench-" + Environment.ProcessId);
             cl.profileDirectory = tempProfile;
         }
-        var options = CarHauler.Program.ToHostOptions(cl) with { Seed = cl.seed ?? 1 };
+
+        var cases = new List<Case>();
+        if (cl.scene != null || cl.level != null)
+            cases.Add(new Case(cl.scene ?? "GamePlay", cl.scene ?? "GamePlay", cl.mode ?? (cl.level != null ? "Career" : null), cl.level, cl.autoplay));
+        else
+        {
+            cases.Add(new Case("level 3, autopilot", "GamePlay", "Career", 3, true));
+            cases.Add(new Case($"level {LongLevel} (long), autopilot", "GamePlay", "Career", LongLevel, true));
+            cases.Add(new Case("start menu", HostFactory.FirstScene, null, null, false));
+        }
 
         CarHauler.JitWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // the window the program opens (multisampling as it decides), so both loops run as players see them
+        // the window the program opens (multisampling as it decides), so every loop runs as players see it
         GameWindow.OpenWindow(cl.width, cl.height, 0, cl.msaa, "CarHauler bench");
         if (!Raylib.IsWindowReady())
         {
@@ -45,19 +63,25 @@ public static class WindowedBench
         Raylib.SetTargetFPS(0);
         try
         {
-            CarHauler.JitWarmup.Wait(); // nothing compiling in the background while either loop is timed
-            var bare = BareLoop(frames);
+            CarHauler.JitWarmup.Wait(); // nothing compiling in the background while a loop is timed
             Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each, no vsync, " +
-                              $"{(GameWindow.Multisampled ? "4x multisampling" : "no multisampling")} ({GlDriver.Renderer()})");
-            Console.WriteLine($"bare raylib loop: mean frame ms {bare.Mean:0.00}, p99 frame ms {bare.P99:0.00}");
+                              $"{(GameWindow.Multisampled ? "4x multisampling" : "no multisampling")} ({GlDriver.Renderer()}), " +
+                              $"{Environment.ProcessorCount} cpus, load average {LoadAverage()}");
+            var bare = BareLoop(frames);
+            Console.WriteLine(F($"bare raylib loop: mean {bare.Mean:0.00} ms, p99 {bare.P99:0.00} ms"));
+            var (reference, refTriangles) = ReferenceFrame.Run(frames, WarmupFrames);
+            Console.WriteLine(F($"raylib reference, one lit mesh of {refTriangles:N0} triangles: mean {reference.Mean:0.00} ms, p99 {reference.P99:0.00} ms"));
 
-            string scene = cl.scene ?? HostFactory.FirstScene;
-            var (game, bytesPerFrame, draws) = GameLoop(cl, options, scene, frames);
-            if (game == null) return 2;
-            Console.WriteLine($"game frame ({scene}{(cl.autoplay ? ", autoplay" : "")}): mean frame ms {game.Mean:0.00}, p99 frame ms {game.P99:0.00}, " +
-                              $"{bytesPerFrame:0.#} managed bytes allocated per frame, {draws} draw calls");
-            Console.WriteLine($"cost of the game over the bare loop: {game.Mean - bare.Mean:0.00} ms per frame");
-            return 0;
+            foreach (var c in cases)
+            {
+                var m = GameLoop(cl, c, frames);
+                if (m == null) return 2;
+                var s = m.stats;
+                Console.WriteLine(F($"{c.label}: mean {s.Mean:0.00} ms, p99 {s.P99:0.00} ms, {s.Mean / reference.Mean:0.00}x the reference, ") +
+                                  F($"{m.drawCalls:0} draw calls, {m.triangles:N0} + {m.shadowTriangles:N0} triangles (main + shadow), {m.bytesPerFrame:0.#} bytes/frame"));
+                Console.WriteLine(F($"    where it goes: step {m.phases[0]:0.00} ms, 3D pass {m.phases[1]:0.00} ms, UI {m.phases[2]:0.00} ms, present {m.phases[3]:0.00} ms"));
+            }
+            Console.WriteLine($"load average after: {LoadAverage()}");
         }
         finally
         {
@@ -67,35 +91,51 @@ public static class WindowedBench
                 try { Directory.Delete(tempProfile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
+        if (cases.Count > 1) StartTime.Report(cl.width, cl.height);
+        return 0;
+    }
+
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    public static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>Clears and presents, nothing else; also what <c>barewindow</c> draws once.</summary>
+    public static void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(40, 44, 52, 255));
+        Raylib.EndDrawing();
     }
 
     static FrameStats BareLoop(int frames)
     {
-        var clear = new Color(40, 44, 52, 255);
-        for (int i = 0; i < WarmupFrames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(clear); Raylib.EndDrawing(); }
+        for (int i = 0; i < WarmupFrames; i++) BareFrame();
         var stats = new FrameStats(frames);
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
-            Raylib.EndDrawing();
+            BareFrame();
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         return stats;
     }
 
-    static (FrameStats stats, double bytesPerFrame, int drawCalls) GameLoop(CommandLine cl, HostOptions options, string scene, int frames)
+    static Measured GameLoop(CommandLine cl, Case c, int frames)
     {
-        Application.isHeadless = false;
+        cl.scene = c.scene; cl.mode = c.mode; cl.level = c.level; cl.autoplay = c.autoplay;
+        var options = CarHauler.Program.ToHostOptions(cl) with { Seed = cl.seed ?? 1, Headless = false };
         using var host = HostFactory.Create(options, cl.autoplay);
-        if (!SceneManager.IsRegistered(scene))
+        if (!SceneManager.IsRegistered(c.scene))
         {
-            Console.Error.WriteLine($"windowed: unknown scene '{scene}'");
-            return (null, 0, 0);
+            Console.Error.WriteLine($"windowed: unknown scene '{c.scene}'");
+            return null;
         }
         CarHauler.Program.WriteProfileKeys(cl);
-        host.LoadScene(scene);
+        host.LoadScene(c.scene);
         using var runner = new FrameRunner(host, withAudio: false);
 
         float dt = 1f / 60;
@@ -109,6 +149,8 @@ public static class WindowedBench
         }
 
         var stats = new FrameStats(frames);
+        long draws = 0, tris = 0, shadowTris = 0;
+        var phases = new double[4];
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -118,8 +160,12 @@ public static class WindowedBench
             last = t0;
             runner.Frame(dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            var r = runner.renderer;
+            draws += r.drawCalls; tris += r.triangles; shadowTris += r.shadowTriangles;
+            phases[0] += runner.stepMs; phases[1] += runner.sceneMs; phases[2] += runner.uiMs; phases[3] += runner.presentMs;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (stats, bytes / (double)frames, runner.renderer.drawCalls);
+        for (int i = 0; i < phases.Length; i++) phases[i] /= frames;
+        return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases);
     }
 }

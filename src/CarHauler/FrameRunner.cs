@@ -21,6 +21,9 @@ sealed class FrameRunner : IDisposable
     /// <summary>Whether the last screenshot asked of a frame was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
+    /// <summary>Where the last frame's time went, in ms: host step, 3D pass, UI paint, present (the driver finishing the picture).</summary>
+    public double stepMs, sceneMs, uiMs, presentMs;
+
     public FrameRunner(GameHost host, bool withAudio)
     {
         this.host = host;
@@ -48,18 +51,23 @@ sealed class FrameRunner : IDisposable
     public double StepAndDraw(float dt, string screenshotPath = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp();
         host.Step(dt);
         audio?.Pump();
 
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Render(w, h);
+        long t2 = Stopwatch.GetTimestamp();
         painter.Paint();
+        Rlgl.DrawRenderBatchActive();
+        long t3 = Stopwatch.GetTimestamp();
         double shotMs = 0;
         if (screenshotPath != null)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long shotStart = Stopwatch.GetTimestamp();
             LastScreenshotSaved = SaveScreenshot(screenshotPath);
-            shotMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            shotMs = Stopwatch.GetElapsedTime(shotStart).TotalMilliseconds;
         }
         // raylib answers F12 in here by saving a copy of its own where it cannot be written (see
         // WindowScratch); its two warnings about that would follow every screenshot of ours
@@ -67,6 +75,11 @@ sealed class FrameRunner : IDisposable
         Raylib.EndDrawing();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         textures.EndFrame();
+        long t4 = Stopwatch.GetTimestamp();
+        stepMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        sceneMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        uiMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        presentMs = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds - shotMs;
         return shotMs;
     }
 

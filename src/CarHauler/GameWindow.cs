@@ -43,9 +43,8 @@ static class GameWindow
         FrameRunner runner = null;
         try
         {
-            Application.isHeadless = false;
             Application.urlOpener = Application.OpenWithDesktop;
-            host = HostFactory.Create(options with { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay, cl.keyboardAutoplay);
+            host = HostFactory.Create(options with { Headless = false, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay, cl.keyboardAutoplay);
             string scene = cl.scene ?? HostFactory.FirstScene;
             if (!SceneManager.IsRegistered(scene))
             {

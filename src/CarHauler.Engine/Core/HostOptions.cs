@@ -21,4 +21,6 @@ public sealed record HostOptions
     public Func<DateTime> Clock { get; init; }
     /// <summary>Keep a copy of the log in the profile folder (the desktop program does; tests need not).</summary>
     public bool LogFile { get; init; }
+    /// <summary>False when a window shows the game (read by the game as <see cref="Application.isHeadless"/>).</summary>
+    public bool Headless { get; init; } = true;
 }

@@ -12,7 +12,7 @@ public static class Application
 
     public static NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public static bool isQuitting { get; private set; }
-    public static bool isHeadless { get; internal set; } = true;
+    public static bool isHeadless { get; private set; } = true;
 
     /// <summary>Set by the desktop program: opens an address with the desktop's opener.</summary>
     public static Action<string> urlOpener;
@@ -21,6 +21,7 @@ public static class Application
     {
         internetReachability = o.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         isQuitting = false;
+        isHeadless = o.Headless;
         openedUrls.Clear();
     }
 

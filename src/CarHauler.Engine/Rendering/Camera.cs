@@ -36,6 +36,6 @@ public sealed class Camera : Component, IEngineSystemMember
         }
     }
 
-    void IEngineSystemMember.Register() => RenderRegistry.Add(RenderRegistry.cameras, this);
+    void IEngineSystemMember.Register() => RenderRegistry.cameras.Add(this);
     void IEngineSystemMember.Unregister() => RenderRegistry.cameras.Remove(this);
 }

@@ -13,6 +13,6 @@ public sealed class Light : Component, IEngineSystemMember
     public Color ambientSky = new(0.55f, 0.62f, 0.72f);
     public Color ambientGround = new(0.32f, 0.30f, 0.26f);
 
-    void IEngineSystemMember.Register() => RenderRegistry.Add(RenderRegistry.lights, this);
+    void IEngineSystemMember.Register() => RenderRegistry.lights.Add(this);
     void IEngineSystemMember.Unregister() => RenderRegistry.lights.Remove(this);
 }

@@ -34,6 +34,6 @@ public sealed class LineRenderer : Component, IEngineSystemMember
 
     public ReadOnlySpan<Vector3> Positions => points.AsSpan(0, count);
 
-    void IEngineSystemMember.Register() => RenderRegistry.Add(RenderRegistry.lines, this);
+    void IEngineSystemMember.Register() => RenderRegistry.lines.Add(this);
     void IEngineSystemMember.Unregister() => RenderRegistry.lines.Remove(this);
 }

@@ -10,6 +10,6 @@ public sealed class MeshRenderer : Component, IEngineSystemMember
 
     public Material sharedMaterial { get => material; set => material = value; }
 
-    void IEngineSystemMember.Register() => RenderRegistry.Add(RenderRegistry.meshes, this);
+    void IEngineSystemMember.Register() => RenderRegistry.meshes.Add(this);
     void IEngineSystemMember.Unregister() => RenderRegistry.meshes.Remove(this);
 }

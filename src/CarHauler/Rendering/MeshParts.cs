@@ -14,9 +14,9 @@ static class MeshParts
     /// <summary>Meshes with fewer triangles are drawn whole.</summary>
     public const int MinTriangles = 4096;
     /// <summary>A piece stops splitting below this many triangles …</summary>
-    const int PieceTriangles = 3000;
+    const int PieceTriangles = 1500;
     /// <summary>… or below this size on the ground, in metres of the mesh's own space.</summary>
-    const float PieceSize = 40f;
+    const float PieceSize = 25f;
 
     public struct Part
     {

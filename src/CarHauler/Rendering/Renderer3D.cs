@@ -56,14 +56,20 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Fog starts at this share of its full distance.</summary>
     const float FogStartShare = 0.3f;
     const float MinFogEnd = 120f;
+    /// <summary>
+    /// Nothing is drawn farther than this: the fog is full here, so what lies beyond would show in
+    /// the fog's colour anyway, as the sky and the ground out there do. On a software renderer every
+    /// triangle costs; past this most of the town is not worth its vertices.
+    /// </summary>
+    public float drawDistance = 420f;
     float fogEnd;
     Vector3 sceneMin, sceneMax;
 
     uint boundTexture;
     Material boundMaterial;
 
-    /// <summary>Draw calls and culled meshes of the last frame (for the benchmark and debugging).</summary>
-    public int drawCalls, culled, shadowCasters;
+    /// <summary>Draw calls, culled meshes, shadow casters and triangles of the last frame (for the benchmark and debugging).</summary>
+    public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
 
     public MeshCache Meshes => meshes;
     public bool HasShadowMap => shadow.IsValid;
@@ -80,7 +86,7 @@ sealed unsafe class Renderer3D : IDisposable
 
     public void Render(int width, int height)
     {
-        drawCalls = culled = shadowCasters = 0;
+        drawCalls = culled = shadowCasters = triangles = shadowTriangles = 0;
         var cam = Camera.current;
         if (cam == null || width <= 0 || height <= 0)
         {
@@ -147,6 +153,7 @@ sealed unsafe class Renderer3D : IDisposable
                 if (!shadow.frustum.Intersects(it.min, it.max)) continue;
                 shadow.Draw(it.mesh, it.first, it.count, it.world);
                 shadowCasters++;
+                shadowTriangles += it.count / 3;
             }
             shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
@@ -185,7 +192,7 @@ sealed unsafe class Renderer3D : IDisposable
         {
             ref var it = ref items[i];
             if (it.material.transparent) continue;
-            if (!frustum.Intersects(it.min, it.max)) { culled++; continue; }
+            if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
             order[n] = i;
             keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
             n++;
@@ -204,7 +211,7 @@ sealed unsafe class Renderer3D : IDisposable
         {
             ref var it = ref items[i];
             if (!it.material.transparent) continue;
-            if (!frustum.Intersects(it.min, it.max)) { culled++; continue; }
+            if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
             order[n] = i;
             keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
             n++;
@@ -236,8 +243,8 @@ sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>
-    /// Fog is full at the farthest corner of the scene's bounds (or the far plane if nearer), so the
-    /// edge of the ground never shows as a line against the sky. Eased, so a spawned object far
+    /// Fog is full at the farthest corner of the scene's bounds (or the far plane or the draw distance
+    /// if nearer), so the edge of the ground never shows as a line against the sky. Eased, so a spawned object far
     /// away doesn't make the haze jump.
     /// </summary>
     void UpdateFog(Vector3 camPos, float far)
@@ -249,10 +256,14 @@ sealed unsafe class Renderer3D : IDisposable
             float dz = MathF.Max(MathF.Abs(sceneMin.Z - camPos.Z), MathF.Abs(sceneMax.Z - camPos.Z));
             reach = MathF.Sqrt(dx * dx + dz * dz);
         }
-        float target = Math.Clamp(reach, MinFogEnd, far * 0.95f);
+        float target = Math.Clamp(reach, MinFogEnd, MathF.Min(far * 0.95f, drawDistance));
         float dt = Time.unscaledDeltaTime;
         fogEnd = fogEnd <= 0 || dt <= 0 ? target : MathX.Damp(fogEnd, target, 2f, dt);
     }
+
+    /// <summary>The nearest point of the box is in full fog.</summary>
+    bool BeyondFog(Vector3 camPos, Vector3 min, Vector3 max) =>
+        Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)) > fogEnd * fogEnd;
 
     void Gather()
     {
@@ -315,6 +326,7 @@ sealed unsafe class Renderer3D : IDisposable
         it.mesh.Draw(it.first, it.count);
         if (it.mirrored) Rlgl.SetCullFace(CullBack);
         drawCalls++;
+        triangles += it.count / 3;
     }
 
     void BindMaterial(Material m)
@@ -363,6 +375,7 @@ sealed unsafe class Renderer3D : IDisposable
             LitShader.Set(lit.locUnlit, 1f);
             ribbons.Draw(first, count);
             drawCalls++;
+            triangles += count / 3;
         }
         Rlgl.EnableBackfaceCulling();
     }
