@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Component, IEngineSystemMember
     public Material material;
     /// <summary>Also draws a soft dark blob on the ground under the object.</summary>
     public bool castShadow = true;
+    /// <summary>A simpler stand-in drawn instead of <see cref="mesh"/> once the camera is farther than <see cref="lowDetailDistance"/> from its bounds.</summary>
+    public Mesh lowDetailMesh;
+    public float lowDetailDistance = float.PositiveInfinity;
 
     public Material sharedMaterial { get => material; set => material = value; }
 

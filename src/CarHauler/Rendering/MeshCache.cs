@@ -25,6 +25,7 @@ sealed unsafe class MeshCache : IDisposable
     bool warnedBadMesh;
 
     public int Count => all.Count;
+    public int TotalUploads;
 
     public GpuMesh Get(Mesh mesh)
     {
@@ -64,7 +65,7 @@ sealed unsafe class MeshCache : IDisposable
     void Upload(Mesh mesh, GpuMesh g)
     {
         g.version = mesh.version;
-        g.uploads++;
+        g.uploads++; TotalUploads++;
         var v = mesh.vertices;
         var tris = mesh.triangles;
         int n = v.Length;

@@ -71,11 +71,18 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Draw calls, culled meshes, shadow casters and triangles of the last frame (for the benchmark and debugging).</summary>
     public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
 
+    int dumpAt;
     public MeshCache Meshes => meshes;
     public bool HasShadowMap => shadow.IsValid;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
     {
+        // EXPERIMENT
+        if (Environment.GetEnvironmentVariable("CH_DUMP") is string du) dumpAt = int.Parse(du);
+        if (Environment.GetEnvironmentVariable("CH_SM") is string sm) shadowMapSize = int.Parse(sm);
+        if (Environment.GetEnvironmentVariable("CH_SR") is string sr) shadowRadius = float.Parse(sr);
+        if (Environment.GetEnvironmentVariable("CH_NOSH") != null) shadowsEnabled = false;
+        if (Environment.GetEnvironmentVariable("CH_DD") is string dd) drawDistance = float.Parse(dd);
         this.textures = textures;
         shadow = new ShadowMap(shadowMapSize);
         lit = new LitShader(shadow.HardwareCompare);
@@ -135,7 +142,7 @@ sealed unsafe class Renderer3D : IDisposable
             sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
         var fogColor = cam.clearFlags == CameraClearFlags.Skybox ? horizon : bg;
 
-        Gather();
+        Gather(camPos);
         UpdateFog(camPos, far);
 
         // sun shadows
@@ -199,6 +206,14 @@ sealed unsafe class Renderer3D : IDisposable
         }
         Array.Sort(keys, order, 0, n);
         for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+        if (dumpAt > 0 && --dumpAt == 0)
+        {
+            var agg = new Dictionary<string, (int n, int tris, float dist)>();
+            for (int k = 0; k < n; k++) { ref var it = ref items[order[k]]; var nm = it.renderer.mesh.name; var d = MathF.Sqrt(keys[k]); var a = agg.GetValueOrDefault(nm); agg[nm] = (a.n + 1, a.tris + it.count / 3, a.dist + d); }
+            Console.WriteLine($"DUMP uploads {meshes.TotalUploads} meshes {meshes.Count}");
+            dumpAt = 100;
+            foreach (var kv in agg.OrderByDescending(kv => kv.Value.tris).Take(3)) Console.WriteLine($"DUMP {kv.Key}: {kv.Value.n} pieces {kv.Value.tris} tris, mean dist {kv.Value.dist / kv.Value.n:0}");
+        }
 
         // route ribbons and transparent meshes blend over what's there, without writing depth
         Rlgl.EnableColorBlend();
@@ -265,7 +280,7 @@ sealed unsafe class Renderer3D : IDisposable
     bool BeyondFog(Vector3 camPos, Vector3 min, Vector3 max) =>
         Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)) > fogEnd * fogEnd;
 
-    void Gather()
+    void Gather(Vector3 camPos)
     {
         var list = RenderRegistry.meshes;
         itemCount = 0;
@@ -274,9 +289,17 @@ sealed unsafe class Renderer3D : IDisposable
             var mr = list[i];
             var mesh = mr.mesh;
             if (mesh == null) continue;
-            var gm = meshes.Get(mesh);
-            if (gm.drawCount == 0) continue;
             var world = mr.transform.localToWorldMatrix;
+            var gm = meshes.Get(mesh);
+            if (mr.lowDetailMesh != null)
+            {
+                // both kept uploaded from the first frame on, so a switch never uploads in play
+                var far = meshes.Get(mr.lowDetailMesh);
+                Frustum.TransformBounds(mesh.boundsMin, mesh.boundsMax, world, out var bmin, out var bmax);
+                if (Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bmin, bmax)) > mr.lowDetailDistance * mr.lowDetailDistance)
+                    gm = far;
+            }
+            if (gm.drawCount == 0) continue;
             var material = mr.material ?? defaultMaterial;
             bool mirrored = world.GetDeterminant() < 0;
             var parts = gm.parts;

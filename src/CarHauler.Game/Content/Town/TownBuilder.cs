@@ -62,6 +62,11 @@ public static class TownBuilder
         mr.mesh = p.mesh;
         mr.material = p.material;
         mr.castShadow = p.castShadow;
+        if (p.far != null)
+        {
+            mr.lowDetailMesh = p.far;
+            mr.lowDetailDistance = TownMeshes.FarDistance;
+        }
     }
 
     static void Obstacle(Transform parent, TownObstacle o)

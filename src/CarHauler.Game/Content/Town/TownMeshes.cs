@@ -15,10 +15,23 @@ public sealed class TownMeshes
         public readonly Mesh mesh;
         public readonly Material material;
         public readonly bool castShadow;
-        public Piece(Mesh mesh, Material material, bool castShadow) { this.mesh = mesh; this.material = material; this.castShadow = castShadow; }
+        /// <summary>The same scenery simplified, drawn instead from <see cref="FarDistance"/> on; or null.</summary>
+        public readonly Mesh far;
+        public Piece(Mesh mesh, Material material, bool castShadow, Mesh far = null)
+        {
+            this.mesh = mesh; this.material = material; this.castShadow = castShadow; this.far = far;
+        }
     }
 
-    public const float ChunkSize = 175f;
+    /// <summary>
+    /// Scenery is merged in squares this wide: small enough that the view and the shadow pass leave
+    /// most of them out, and that the near ones get full detail while the rest draw simplified.
+    /// </summary>
+    public const float ChunkSize = 58.4f;
+    /// <summary>Metres from the camera to a square's bounds beyond which its simplified copy is drawn.</summary>
+    public const float FarDistance = 140f;
+    /// <summary>Grid cell of the simplified copies, in metres of each model's own space.</summary>
+    const float FarCell = 2.2f;
     const float SidewalkY = 0.15f, YardY = 0.015f, PatchY = 0.008f;
 
     public readonly List<Piece> ground = new();
@@ -314,17 +327,24 @@ public sealed class TownMeshes
     {
         int cells = (int)MathF.Ceiling(TownMap.HalfSize * 2 / ChunkSize);
         var batches = new MeshBatch[cells * cells];
+        var farBatches = new MeshBatch[cells * cells];
         foreach (var p in layout.props)
         {
             int cx = Math.Clamp((int)((p.position.X + TownMap.HalfSize) / ChunkSize), 0, cells - 1);
             int cz = Math.Clamp((int)((p.position.Z + TownMap.HalfSize) / ChunkSize), 0, cells - 1);
-            ref var batch = ref batches[cx * cells + cz];
-            batch ??= new MeshBatch($"District{cx}{cz}");
-            batch.Add(p.mesh, p.Matrix, p.tint);
+            int i = cx * cells + cz;
+            (batches[i] ??= new MeshBatch($"District{cx}.{cz}")).Add(p.mesh, p.Matrix, p.tint);
+            (farBatches[i] ??= new MeshBatch($"District{cx}.{cz}Far")).Add(FarModel.Of(p.mesh, FarCell), p.Matrix, p.tint);
         }
-        foreach (var batch in batches)
-            if (batch != null)
-                foreach (var mesh in batch.Finish()) scenery.Add(new Piece(mesh, painted, true));
+        for (int i = 0; i < batches.Length; i++)
+        {
+            if (batches[i] == null) continue;
+            var near = batches[i].Finish();
+            var far = farBatches[i].Finish();
+            // the rare square too big for one mesh stays at full detail
+            for (int k = 0; k < near.Count; k++)
+                scenery.Add(new Piece(near[k], painted, true, k == 0 && far.Count == 1 && near.Count == 1 ? far[0] : null));
+        }
         var off = new MeshBatch("OffRoad");
         foreach (var p in layout.offRoadProps) off.Add(p.mesh, p.Matrix, p.tint);
         foreach (var mesh in off.Finish()) offRoad.Add(new Piece(mesh, painted, true));
