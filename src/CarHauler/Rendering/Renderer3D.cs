@@ -34,6 +34,8 @@ sealed unsafe class Renderer3D : IDisposable
         public int first, count;
         /// <summary>A negative scale turns the mesh inside out; its back faces are the ones to cull.</summary>
         public bool mirrored;
+        /// <summary>Drawn in the view; casts into the shadow map (a detailed mesh casts through its simplified copy).</summary>
+        public bool view, cast;
     }
 
     readonly MeshCache meshes = new();
@@ -156,7 +158,7 @@ sealed unsafe class Renderer3D : IDisposable
             for (int i = 0; i < itemCount; i++)
             {
                 ref var it = ref items[i];
-                if (!it.renderer.castShadow || it.material.transparent || it.material.unlit) continue;
+                if (!it.cast || it.material.transparent || it.material.unlit) continue;
                 if (!shadow.frustum.Intersects(it.min, it.max)) continue;
                 shadow.Draw(it.mesh, it.first, it.count, it.world);
                 shadowCasters++;
@@ -198,7 +200,7 @@ sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if (it.material.transparent) continue;
+            if (it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
             order[n] = i;
             keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
@@ -225,7 +227,7 @@ sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if (!it.material.transparent) continue;
+            if (!it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
             order[n] = i;
             keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
@@ -290,43 +292,54 @@ sealed unsafe class Renderer3D : IDisposable
             var mesh = mr.mesh;
             if (mesh == null) continue;
             var world = mr.transform.localToWorldMatrix;
-            var gm = meshes.Get(mesh);
-            if (mr.lowDetailMesh != null)
-            {
-                // both kept uploaded from the first frame on, so a switch never uploads in play
-                var far = meshes.Get(mr.lowDetailMesh);
-                Frustum.TransformBounds(mesh.boundsMin, mesh.boundsMax, world, out var bmin, out var bmax);
-                if (Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bmin, bmax)) > mr.lowDetailDistance * mr.lowDetailDistance)
-                    gm = far;
-            }
-            if (gm.drawCount == 0) continue;
             var material = mr.material ?? defaultMaterial;
             bool mirrored = world.GetDeterminant() < 0;
-            var parts = gm.parts;
-            int pieces = parts?.Length ?? 1;
-            if (itemCount + pieces > items.Length) GrowItems(itemCount + pieces);
-            for (int p = 0; p < pieces; p++)
+            var gm = meshes.Get(mesh);
+            if (mr.lowDetailMesh == null)
             {
-                ref var it = ref items[itemCount++];
-                it.renderer = mr;
-                it.mesh = gm;
-                it.material = material;
-                it.world = world;
-                it.mirrored = mirrored;
-                if (parts == null)
-                {
-                    it.first = 0; it.count = gm.drawCount;
-                    Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, world, out it.min, out it.max);
-                }
-                else
-                {
-                    ref readonly var part = ref parts[p];
-                    it.first = part.firstIndex; it.count = part.indexCount;
-                    Frustum.TransformBounds(part.boundsMin, part.boundsMax, world, out it.min, out it.max);
-                }
-                if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }
-                else { sceneMin = Vector3.Min(sceneMin, it.min); sceneMax = Vector3.Max(sceneMax, it.max); }
+                Add(mr, gm, material, world, mirrored, view: true, cast: mr.castShadow);
+                continue;
             }
+            // both kept uploaded from the first frame on, so a switch never uploads in play; the
+            // simplified copy casts the shadows either way, as the outline is what a shadow shows
+            var far = meshes.Get(mr.lowDetailMesh);
+            Frustum.TransformBounds(mesh.boundsMin, mesh.boundsMax, world, out var bmin, out var bmax);
+            bool useFar = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bmin, bmax)) > mr.lowDetailDistance * mr.lowDetailDistance;
+            if (!useFar) Add(mr, gm, material, world, mirrored, view: true, cast: false);
+            Add(mr, far, material, world, mirrored, view: useFar, cast: mr.castShadow);
+        }
+    }
+
+    /// <summary>Lists a mesh as one item, or one per piece.</summary>
+    void Add(MeshRenderer mr, GpuMesh gm, Material material, in Matrix4x4 world, bool mirrored, bool view, bool cast)
+    {
+        if (gm.drawCount == 0) return;
+        var parts = gm.parts;
+        int pieces = parts?.Length ?? 1;
+        if (itemCount + pieces > items.Length) GrowItems(itemCount + pieces);
+        for (int p = 0; p < pieces; p++)
+        {
+            ref var it = ref items[itemCount++];
+            it.renderer = mr;
+            it.mesh = gm;
+            it.material = material;
+            it.world = world;
+            it.mirrored = mirrored;
+            it.view = view;
+            it.cast = cast;
+            if (parts == null)
+            {
+                it.first = 0; it.count = gm.drawCount;
+                Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, world, out it.min, out it.max);
+            }
+            else
+            {
+                ref readonly var part = ref parts[p];
+                it.first = part.firstIndex; it.count = part.indexCount;
+                Frustum.TransformBounds(part.boundsMin, part.boundsMax, world, out it.min, out it.max);
+            }
+            if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }
+            else { sceneMin = Vector3.Min(sceneMin, it.min); sceneMax = Vector3.Max(sceneMax, it.max); }
         }
     }
 

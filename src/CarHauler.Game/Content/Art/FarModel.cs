@@ -6,9 +6,9 @@ namespace CarHauler.Game.Content;
 /// <summary>
 /// A model's stand-in for far away, by vertex clustering: every vertex moves to the centre of the
 /// grid cell it lies in, and triangles that collapse are dropped. Window rows, sills and ribs fold
-/// into the wall they stand on, their colour blended into it by area; a big box keeps its shape.
-/// Vertices keep apart by the side they face, so walls stay flat-lit. Positions are shared by cell,
-/// so no seam opens between faces.
+/// into the wall they stand on; a big box keeps its shape. Vertices keep apart by the side they face
+/// and by colour, so walls stay flat-lit and windows big enough to span cells stay dark on a pale
+/// wall. Positions are shared by cell, so no seam opens between faces.
 /// </summary>
 public static class FarModel
 {
@@ -39,7 +39,7 @@ public static class FarModel
         var cellOf = new Dictionary<(int, int, int), int>();
         var cellSum = new List<Vector3>();
         var cellWeight = new List<float>();
-        var outOf = new Dictionary<(int cell, int side), int>();
+        var outOf = new Dictionary<(int cell, int side, int shade), int>();
         var outCell = new List<int>();
         var colorSum = new List<Vector4>();
         var normalSum = new List<Vector3>();
@@ -57,12 +57,13 @@ public static class FarModel
             cellSum[c] += v[i] * w; cellWeight[c] += w;
 
             var nrm = hasNormals ? mesh.normals[i] : Vector3.UnitY;
-            if (!outOf.TryGetValue((c, Side(nrm)), out int o))
+            var col = hasColors ? mesh.colors[i] : Color.white;
+            var attr = (c, Side(nrm), Shade(col));
+            if (!outOf.TryGetValue(attr, out int o))
             {
-                outOf[(c, Side(nrm))] = o = outCell.Count;
+                outOf[attr] = o = outCell.Count;
                 outCell.Add(c); colorSum.Add(Vector4.Zero); normalSum.Add(Vector3.Zero); weightSum.Add(0);
             }
-            var col = hasColors ? mesh.colors[i] : Color.white;
             colorSum[o] += new Vector4(col.r, col.g, col.b, col.a) * w;
             normalSum[o] += nrm * w;
             weightSum[o] += w;
@@ -106,6 +107,9 @@ public static class FarModel
         far.MarkChanged();
         return far;
     }
+
+    /// <summary>Colours told apart (a window from its wall), in eighths of each channel.</summary>
+    static int Shade(Color c) => (int)(c.r * 7.99f) << 6 | (int)(c.g * 7.99f) << 3 | (int)(c.b * 7.99f);
 
     /// <summary>Which of the six axis directions a normal faces most.</summary>
     static int Side(Vector3 n)
