@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace CarHauler.Engine;
@@ -24,9 +23,10 @@ public sealed class Animation : Component
     bool autoPlayPending;
 
     Dictionary<string, Action[]> receivers;
-    int receiversComponentCount;
+    /// <summary>The object's component version the receivers were found at: any add or remove finds them again.</summary>
+    int receiversVersion;
 
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo> receiverMethods = new();
+    static readonly Dictionary<(Type, string), MethodInfo> receiverMethods = new();
 
     public AnimationState this[string stateName] => Find(stateName);
 
@@ -235,10 +235,10 @@ public sealed class Animation : Component
     Action[] ReceiversOf(string method)
     {
         var comps = gameObject.components;
-        if (receivers == null || receiversComponentCount != comps.Count)
+        if (receivers == null || receiversVersion != gameObject.componentsVersion)
         {
             (receivers ??= new Dictionary<string, Action[]>()).Clear();
-            receiversComponentCount = comps.Count;
+            receiversVersion = gameObject.componentsVersion;
         }
         if (receivers.TryGetValue(method, out var found)) return found;
 
@@ -246,7 +246,8 @@ public sealed class Animation : Component
         foreach (var c in comps)
         {
             if (!IsAlive(c)) continue;
-            var mi = receiverMethods.GetOrAdd((c.GetType(), method), key => FindMethod(key.Item1, key.Item2));
+            var type = c.GetType();
+            if (!receiverMethods.TryGetValue((type, method), out var mi)) receiverMethods[(type, method)] = mi = FindMethod(type, method);
             if (mi != null) list.Add((Action)Delegate.CreateDelegate(typeof(Action), c, mi));
         }
         if (list.Count == 0) Log.Warning($"Animation '{name}': event '{method}' has no receiver");

@@ -4,7 +4,7 @@ internal sealed class Invocation
 {
     public Component owner;
     public string name;
-    public Action action;
+    public Action<Component> action;
     public float due, rate;
     public bool cancelled;
 }
@@ -18,7 +18,7 @@ internal static class Invoker
     {
         var inv = new Invocation
         {
-            owner = owner, name = name, action = HandlerNames.Action(owner, name),
+            owner = owner, name = name, action = HandlerNames.Action(owner.GetType(), name),
             due = Time.time + MathF.Max(0, delay), rate = rate,
         };
         (owner.invocations ??= new List<Invocation>(2)).Add(inv);
@@ -36,7 +36,7 @@ internal static class Invoker
             if (Time.time < inv.due) continue;
             if (inv.rate > 0) inv.due += inv.rate; else inv.cancelled = true;
             removed |= inv.cancelled;
-            inv.action();
+            inv.action(inv.owner);
         }
         if (!removed) return;
         for (int i = scheduled.Count - 1; i >= 0; i--)

@@ -7,7 +7,7 @@ namespace CarHauler;
 /// A mesh's vertex array on the GPU, kept in <see cref="CarHauler.Engine.Mesh.hostHandle"/>.
 /// Attributes: 0 position, 1 uv, 2 normal, 3 colour (the locations raylib binds for every shader).
 /// </summary>
-sealed class GpuMesh
+sealed class GpuMesh : GpuResource
 {
     public uint vao, vboPosition, vboUv, vboNormal, vboColor, ebo;
     /// <summary>Index count when indexed, vertex count otherwise.</summary>
@@ -16,9 +16,6 @@ sealed class GpuMesh
     /// <summary>Sizes the buffers were made for, so an edit of the same shape updates in place.</summary>
     public int vertexCapacity, indexCapacity;
     public int version = int.MinValue;
-    public int lastUsedFrame;
-    /// <summary>The cache that made the buffers; another cache adopts the handle and uploads again.</summary>
-    public object owner;
     public int uploads;
     public Vector3 boundsMin, boundsMax;
     /// <summary>Pieces of a big mesh that are culled and drawn on their own (runs of the index buffer), or null.</summary>
@@ -41,7 +38,7 @@ sealed class GpuMesh
         Rlgl.DisableVertexArray();
     }
 
-    public void Unload()
+    public override void Unload()
     {
         if (vao == 0) return;
         Rlgl.UnloadVertexArray(vao);

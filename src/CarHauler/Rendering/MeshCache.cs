@@ -13,19 +13,14 @@ namespace CarHauler;
 /// </summary>
 sealed unsafe class MeshCache : IDisposable
 {
-    /// <summary>Frames a mesh may go undrawn before its buffers are freed (it uploads again if drawn later).</summary>
-    const int EvictAfterFrames = 1800;
-
-    readonly List<GpuMesh> all = new(512);
+    readonly GpuResidency<GpuMesh> resident = new(512);
     Vector3[] positions = Array.Empty<Vector3>(), normals = Array.Empty<Vector3>();
     Vector2[] uvs = Array.Empty<Vector2>();
     Color[] colors = Array.Empty<Color>();
     ushort[] indices = Array.Empty<ushort>();
-    int frame;
     bool warnedBadMesh;
 
-    public int Count => all.Count;
-    public int TotalUploads;
+    public int Count => resident.Count;
 
     public GpuMesh Get(Mesh mesh)
     {
@@ -34,38 +29,22 @@ sealed unsafe class MeshCache : IDisposable
             g = new GpuMesh();
             mesh.hostHandle = g;
         }
-        if (g.owner != this)
+        if (resident.Adopt(g, this))
         {
-            g.owner = this;
             g.version = int.MinValue;
             g.vao = 0;
-            all.Add(g);
         }
         if (g.version != mesh.version || !g.IsLoaded) Upload(mesh, g);
-        g.lastUsedFrame = frame;
         return g;
     }
 
-    /// <summary>Called once per frame; every few seconds frees what was not drawn for a while.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 600 != 0) return;
-        for (int i = all.Count - 1; i >= 0; i--)
-        {
-            var g = all[i];
-            if (frame - g.lastUsedFrame <= EvictAfterFrames) continue;
-            g.Unload();
-            g.owner = null;
-            all[i] = all[^1];
-            all.RemoveAt(all.Count - 1);
-        }
-    }
+    /// <summary>Called once per frame; every few seconds frees the buffers of meshes not drawn for a while.</summary>
+    public void EndFrame() => resident.EndFrame();
 
     void Upload(Mesh mesh, GpuMesh g)
     {
         g.version = mesh.version;
-        g.uploads++; TotalUploads++;
+        g.uploads++;
         var v = mesh.vertices;
         var tris = mesh.triangles;
         int n = v.Length;
@@ -183,7 +162,6 @@ sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in all) { g.Unload(); g.owner = null; }
-        all.Clear();
+        resident.Clear();
     }
 }

@@ -18,9 +18,13 @@ namespace CarHauler;
 /// </summary>
 sealed unsafe class Renderer3D : IDisposable
 {
-    public const int DefaultShadowMapSize = 2048;
+    /// <summary>
+    /// A software renderer pays for every texel of the map it fills and clears, so the map is kept
+    /// small and spent on the square around the vehicle only (about 8 cm a texel).
+    /// </summary>
+    public const int DefaultShadowMapSize = 1024;
     /// <summary>Half-width in metres of the square around the camera that gets real shadows.</summary>
-    public float shadowRadius = 45f;
+    public float shadowRadius = 40f;
     public bool shadowsEnabled = true;
 
     struct Item
@@ -73,18 +77,11 @@ sealed unsafe class Renderer3D : IDisposable
     /// <summary>Draw calls, culled meshes, shadow casters and triangles of the last frame (for the benchmark and debugging).</summary>
     public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
 
-    int dumpAt;
     public MeshCache Meshes => meshes;
     public bool HasShadowMap => shadow.IsValid;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
     {
-        // EXPERIMENT
-        if (Environment.GetEnvironmentVariable("CH_DUMP") is string du) dumpAt = int.Parse(du);
-        if (Environment.GetEnvironmentVariable("CH_SM") is string sm) shadowMapSize = int.Parse(sm);
-        if (Environment.GetEnvironmentVariable("CH_SR") is string sr) shadowRadius = float.Parse(sr);
-        if (Environment.GetEnvironmentVariable("CH_NOSH") != null) shadowsEnabled = false;
-        if (Environment.GetEnvironmentVariable("CH_DD") is string dd) drawDistance = float.Parse(dd);
         this.textures = textures;
         shadow = new ShadowMap(shadowMapSize);
         lit = new LitShader(shadow.HardwareCompare);
@@ -208,14 +205,6 @@ sealed unsafe class Renderer3D : IDisposable
         }
         Array.Sort(keys, order, 0, n);
         for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
-        if (dumpAt > 0 && --dumpAt == 0)
-        {
-            var agg = new Dictionary<string, (int n, int tris, float dist)>();
-            for (int k = 0; k < n; k++) { ref var it = ref items[order[k]]; var nm = it.renderer.mesh.name; var d = MathF.Sqrt(keys[k]); var a = agg.GetValueOrDefault(nm); agg[nm] = (a.n + 1, a.tris + it.count / 3, a.dist + d); }
-            Console.WriteLine($"DUMP uploads {meshes.TotalUploads} meshes {meshes.Count}");
-            dumpAt = 100;
-            foreach (var kv in agg.OrderByDescending(kv => kv.Value.tris).Take(3)) Console.WriteLine($"DUMP {kv.Key}: {kv.Value.n} pieces {kv.Value.tris} tris, mean dist {kv.Value.dist / kv.Value.n:0}");
-        }
 
         // route ribbons and transparent meshes blend over what's there, without writing depth
         Rlgl.EnableColorBlend();

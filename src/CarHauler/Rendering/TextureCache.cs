@@ -10,10 +10,7 @@ namespace CarHauler;
 /// </summary>
 sealed unsafe class TextureCache : IDisposable
 {
-    const int EvictAfterFrames = 1800;
-
-    readonly List<GpuTexture> all = new(128);
-    int frame;
+    readonly GpuResidency<GpuTexture> resident = new(128);
 
     public Texture2D Get(Texture t)
     {
@@ -22,34 +19,18 @@ sealed unsafe class TextureCache : IDisposable
             g = new GpuTexture();
             t.hostHandle = g;
         }
-        if (g.owner != this)
+        if (resident.Adopt(g, this))
         {
-            g.owner = this;
             g.texture = default;
             g.version = int.MinValue;
-            all.Add(g);
         }
         if (g.version != t.version || !g.IsLoaded || g.smooth != t.smooth || g.repeat != t.repeat) Upload(t, g);
-        g.lastUsedFrame = frame;
         return g.texture;
     }
 
     public uint GetId(Texture t) => Get(t).Id;
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 600 != 0) return;
-        for (int i = all.Count - 1; i >= 0; i--)
-        {
-            var g = all[i];
-            if (frame - g.lastUsedFrame <= EvictAfterFrames) continue;
-            g.Unload();
-            g.owner = null;
-            all[i] = all[^1];
-            all.RemoveAt(all.Count - 1);
-        }
-    }
+    public void EndFrame() => resident.EndFrame();
 
     static void Upload(Texture t, GpuTexture g)
     {
@@ -83,7 +64,6 @@ sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in all) { g.Unload(); g.owner = null; }
-        all.Clear();
+        resident.Clear();
     }
 }

@@ -124,6 +124,27 @@ public class AnimationTests
         Assert.Equal(stillPlaying, anim.isPlaying);
     }
 
+    [Theory]
+    [InlineData(false)] // removed at once: the object has as many components as before
+    [InlineData(true)]  // removed at the end of the frame, after the new one was added
+    public void Events_reach_the_component_that_replaced_another(bool deferred)
+    {
+        using var e = new EngineHost();
+        var (anim, _) = Truck();
+        var first = anim.gameObject.AddComponent<Receiver>();
+        anim.clip = new AnimationClip("Cycle", WrapMode.Loop).AddEvent(0.5f, nameof(Receiver.OnCompleteEvent)).AddEvent(1f, "OnHalfway");
+        Assert.Equal(1f, anim.clip.length);
+        anim.Play();
+        e.Host.RunFor(0.6f);
+        Assert.Equal(1, first.completes);
+
+        if (deferred) EngineObject.Destroy(first); else EngineObject.DestroyImmediate(first);
+        var second = anim.gameObject.AddComponent<Receiver>();
+        e.Host.RunFor(1f);
+        Assert.Equal(1, first.completes);
+        Assert.Equal(1, second.completes);
+    }
+
     [Fact]
     public void Once_ends_on_its_last_pose_after_the_end_event()
     {

@@ -182,4 +182,41 @@ public class LifecycleTests
         Assert.Equal(3, s.invoked);
         Assert.False(s.IsInvoking(nameof(Seq.Ping)));
     }
+
+    /// <summary>Handlers that are private, take an argument or live on a base class are found and called by name.</summary>
+    abstract class Counter : Component
+    {
+        public readonly List<string> log = new();
+        void Bump() => log.Add("bump");
+    }
+
+    sealed class Countdown : Counter
+    {
+        IEnumerator From(int n)
+        {
+            for (; n > 0; n--) { log.Add(n.ToString()); yield return null; }
+        }
+        IEnumerator Named(string what) { log.Add(what); yield break; }
+    }
+
+    [Fact]
+    public void By_name_calls_reach_private_inherited_and_argument_taking_handlers()
+    {
+        using var e = new EngineHost();
+        var c = new GameObject("c").AddComponent<Countdown>();
+        c.StartCoroutine("From", 3);
+        c.StartCoroutine("Named", "go");
+        e.Host.RunFor(0.1f);
+        Assert.Equal(new[] { "3", "go", "2", "1" }, c.log);
+
+        c.log.Clear();
+        var other = new GameObject("d").AddComponent<Countdown>();
+        other.Invoke("Bump", 0.5f);
+        c.Invoke("Bump", 0.5f);
+        c.Invoke("Bump", 0.5f);
+        e.Host.RunFor(0.6f);
+        Assert.Equal(new[] { "bump", "bump" }, c.log); // each call goes to its own component
+        Assert.Equal(new[] { "bump" }, other.log);
+        Assert.Throws<MissingMethodException>(() => c.Invoke("Nothing", 1f));
+    }
 }

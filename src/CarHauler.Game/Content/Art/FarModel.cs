@@ -12,7 +12,6 @@ namespace CarHauler.Game.Content;
 /// </summary>
 public static class FarModel
 {
-    /// <summary>Only this process's town builder asks, on one thread; no lock.</summary>
     static readonly Dictionary<Mesh, Mesh> cache = new();
 
     public static Mesh Of(Mesh mesh, float cell)

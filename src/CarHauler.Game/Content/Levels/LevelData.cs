@@ -31,17 +31,10 @@ public sealed class LevelData
     /// <summary>Level <paramref name="number"/> (1–20).</summary>
     public LevelInfo this[int number] => levels[number - 1];
 
-    static readonly object gate = new();
     static LevelData shared;
 
     /// <summary>The game's levels from the embedded file, parsed on first use.</summary>
-    public static LevelData Shared
-    {
-        get
-        {
-            lock (gate) return shared ??= Parse(ReadEmbedded());
-        }
-    }
+    public static LevelData Shared => shared ??= Parse(ReadEmbedded());
 
     static string ReadEmbedded()
     {

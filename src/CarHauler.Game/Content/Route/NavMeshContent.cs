@@ -13,12 +13,11 @@ public static class NavMeshContent
     /// <summary>Height of the route surface above the road.</summary>
     public const float Lift = 0.05f;
 
-    static readonly object gate = new();
     static NavMesh built;
 
     public static NavMesh BuildFromRoads()
     {
-        lock (gate) built ??= Build();
+        built ??= Build();
         NavMesh.SetActive(built);
         return built;
     }

@@ -62,14 +62,11 @@ public static class TruckTemplate
 
     static Mesh BodyMesh(int style)
     {
-        lock (bodies)
-        {
-            if (bodies.TryGetValue(style, out var m)) return m;
-            var b = new MeshBuilder();
-            b.AddMesh(Models.TruckCab(style), Color.white);
-            b.AddMesh(Models.TruckBed(style), Color.white);
-            return bodies[style] = b.ToMesh($"Truck{style}");
-        }
+        if (bodies.TryGetValue(style, out var m)) return m;
+        var b = new MeshBuilder();
+        b.AddMesh(Models.TruckCab(style), Color.white);
+        b.AddMesh(Models.TruckBed(style), Color.white);
+        return bodies[style] = b.ToMesh($"Truck{style}");
     }
 
     public static GameObject Build(int style)

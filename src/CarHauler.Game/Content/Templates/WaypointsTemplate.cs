@@ -20,13 +20,10 @@ public static class WaypointsTemplate
     /// <summary>The gates of every leg of a level, laid out once per process.</summary>
     public static List<LevelPose>[] Chains(LevelInfo level)
     {
-        lock (chains)
-        {
-            if (chains.TryGetValue(level.level, out var c)) return c;
-            c = new List<LevelPose>[LevelRoutes.GroupCount];
-            for (int g = 0; g < c.Length; g++) c[g] = LevelRoutes.Chain(Town.Network, level, g);
-            return chains[level.level] = c;
-        }
+        if (chains.TryGetValue(level.level, out var c)) return c;
+        c = new List<LevelPose>[LevelRoutes.GroupCount];
+        for (int g = 0; g < c.Length; g++) c[g] = LevelRoutes.Chain(Town.Network, level, g);
+        return chains[level.level] = c;
     }
 
     /// <summary>Where each leg's target stands: the truck's parking, the loaded car's slot, the haul's end, the car's bay.</summary>

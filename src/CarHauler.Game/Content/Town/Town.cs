@@ -1,16 +1,18 @@
 namespace CarHauler.Game.Content;
 
-/// <summary>The one town: its road network, scenery layout and merged meshes, each made once per process.</summary>
+/// <summary>
+/// The one town: its road network, scenery layout and merged meshes, each made once per process.
+/// Like every content cache of the game, made and read on the game thread only, so without locks.
+/// </summary>
 public static class Town
 {
-    static readonly object gate = new();
     static RoadNetwork network;
     static TownLayout layout;
     static TownMeshes meshes;
 
     public static RoadNetwork Network
     {
-        get { lock (gate) return network ??= TownMap.BuildNetwork(); }
+        get => network ??= TownMap.BuildNetwork();
     }
 
     public static TownLayout Layout
@@ -18,7 +20,7 @@ public static class Town
         get
         {
             var net = Network;
-            lock (gate) return layout ??= TownLayout.Build(net);
+            return layout ??= TownLayout.Build(net);
         }
     }
 
@@ -27,7 +29,7 @@ public static class Town
         get
         {
             foreach (var _ in Prepare()) { }
-            lock (gate) return meshes;
+            return meshes;
         }
     }
 
@@ -41,9 +43,9 @@ public static class Town
         yield return 0.05f;
         var lay = Layout;
         yield return 0.3f;
-        lock (gate) if (meshes != null) { yield return 1f; yield break; }
+        if (meshes != null) { yield return 1f; yield break; }
         TownMeshes made = null;
         foreach (float f in TownMeshes.BuildInSteps(net, lay, m => made = m)) yield return 0.3f + 0.7f * f;
-        lock (gate) meshes ??= made;
+        meshes ??= made;
     }
 }

@@ -356,13 +356,10 @@ public sealed class TownMeshes
 
     static Mesh Cached(string key, Action<MeshBuilder> build)
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(key, out var m)) return m;
-            var b = new MeshBuilder();
-            build(b);
-            return cache[key] = b.ToMesh(key);
-        }
+        if (cache.TryGetValue(key, out var m)) return m;
+        var b = new MeshBuilder();
+        build(b);
+        return cache[key] = b.ToMesh(key);
     }
 
     /// <summary>A shipping container, 12.2 m long along Z, 2.5 wide, 2.6 high, origin at its ground centre.</summary>
