@@ -7,8 +7,10 @@ using Material = CarHauler.Engine.Material;
 namespace CarHauler;
 
 /// <summary>
-/// Draws the scene the engine lists in <see cref="RenderRegistry"/>: sky, sun shadow map, opaque
-/// meshes front to back, route ribbons, then transparent meshes back to front.
+/// Draws the scene the engine lists in <see cref="RenderRegistry"/>: sun shadow map, opaque
+/// meshes front to back, the sky where they left the screen empty, route ribbons, then transparent
+/// meshes back to front. Big meshes are culled piece by piece, town scenery swaps to its simplified
+/// copy far away, and nothing is drawn beyond the full fog.
 /// <para>
 /// The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's camera looks down −Z.
 /// The view matrix flips Z after the engine's own view transform, so +X stays on the right of the
@@ -136,9 +138,6 @@ sealed unsafe class Renderer3D : IDisposable
         var zenith = Vector3.Lerp(bg, new Vector3(0.16f, 0.38f, 0.74f), 0.55f);
         Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
         Rlgl.DrawRenderBatchActive();
-        // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
-        if (cam.clearFlags == CameraClearFlags.Skybox)
-            sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
         var fogColor = cam.clearFlags == CameraClearFlags.Skybox ? horizon : bg;
 
         Gather(camPos);
@@ -205,6 +204,13 @@ sealed unsafe class Renderer3D : IDisposable
         }
         Array.Sort(keys, order, 0, n);
         for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+
+        // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
+            Rlgl.EnableShader(lit.shader.Id);
+        }
 
         // route ribbons and transparent meshes blend over what's there, without writing depth
         Rlgl.EnableColorBlend();

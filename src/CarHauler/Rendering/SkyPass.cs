@@ -5,7 +5,9 @@ namespace CarHauler;
 
 /// <summary>
 /// The sky: one full-screen triangle whose pixels look up their view ray and blend from the
-/// horizon colour to the zenith, with a soft glow around the sun. Drawn first, without depth.
+/// horizon colour to the zenith, with a soft glow around the sun. Drawn after the opaque scene at
+/// the far plane, so only the pixels nothing covers are shaded (a software renderer shades every
+/// pixel it is asked to, and the town covers half the screen).
 /// </summary>
 sealed unsafe class SkyPass : IDisposable
 {
@@ -16,7 +18,7 @@ sealed unsafe class SkyPass : IDisposable
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -72,7 +74,8 @@ sealed unsafe class SkyPass : IDisposable
     public void Draw(in Matrix4x4 viewProj, Vector3 viewPos, Vector3 zenith, Vector3 horizon, Vector3 ground, Vector3 sunDir, Vector3 sunColor)
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
-        Rlgl.DisableDepthTest();
+        // depth 1 passes (less or equal) only where the cleared depth is left
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
