@@ -29,7 +29,7 @@ public sealed class TownMeshes
     /// </summary>
     public const float ChunkSize = 58.4f;
     /// <summary>Metres from the camera to a square's bounds beyond which its simplified copy is drawn.</summary>
-    public const float FarDistance = 140f;
+    public const float FarDistance = 100f;
     /// <summary>Grid cell of the simplified copies, in metres of each model's own space.</summary>
     const float FarCell = 1.5f;
     const float SidewalkY = 0.15f, YardY = 0.015f, PatchY = 0.008f;
