@@ -4,7 +4,9 @@ static class Program
 {
     const string Usage =
         "usage: CarHauler.Bench <command> [options]\n" +
-        "  headless [--frames N]        simulation speed and allocation without a window\n" +
+        "  headless [--frames N] [--no-career] [--allocs]\n" +
+        "                               engine scenes of 1,000 and 10,000 components, level 3 warm, the career here\n" +
+        "                               and in fresh processes (--allocs: name what level 3 allocates, sampled)\n" +
         "  windowed [program options]   frame time of a bare raylib loop, raylib's 100,000-triangle frame, level 3,\n" +
         "                               a long level and the start menu, then start time (--frames N, --size WxH;\n" +
         "                               --scene NAME, --mode, --level, --truck, --autoplay measure that one case)\n" +
