@@ -69,7 +69,7 @@ sealed unsafe partial class Renderer3D : IDisposable
     /// the fog's colour anyway, as the sky and the ground out there do. On a software renderer every
     /// triangle costs; past this most of the town is not worth its vertices.
     /// </summary>
-    public float drawDistance = 420f;
+    public float drawDistance = 600f;
     float fogEnd;
     Vector3 sceneMin, sceneMax;
 
