@@ -13,7 +13,7 @@ public class VehicleInputTests
     [InlineData(KeyCode.RightArrow, 1f)]
     [InlineData(KeyCode.A, -1f)]
     [InlineData(KeyCode.LeftArrow, -1f)]
-    public void Keyboard_steering_winds_on_over_a_quarter_second_and_recentres_faster(KeyCode key, float sign)
+    public void Keyboard_steering_winds_on_over_a_quarter_second_and_recentres_much_faster(KeyCode key, float sign)
     {
         using var w = new VehicleWorld();
         Key(key, true);
@@ -24,9 +24,9 @@ public class VehicleInputTests
         Assert.Equal(sign, VehicleInput.steer);
 
         Key(key, false);
-        w.Host.RunFor(0.05f, 1f / 60);
+        w.Host.RunFor(0.5f * VehicleInput.KeyboardSteerReturnSeconds, 1f / 60);
         Assert.InRange(VehicleInput.steer * sign, 0.2f, 0.8f);
-        w.Host.RunFor(0.1f, 1f / 60);
+        w.Host.RunFor(VehicleInput.KeyboardSteerReturnSeconds, 1f / 60);
         Assert.Equal(0f, VehicleInput.steer);
     }
 

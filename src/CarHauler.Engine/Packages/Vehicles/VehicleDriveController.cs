@@ -33,6 +33,11 @@ public sealed class VehicleDriveController : Component
     public float steerFalloffKmh = 45f;
     /// <summary>How fast the road wheels turn, degrees per second.</summary>
     public float steerSpeed = 150f;
+    /// <summary>
+    /// How fast they come back toward centre as the input eases off, degrees per second at a standstill; the
+    /// rate doubles by <see cref="steerFalloffKmh"/>, as a tyre's self-aligning pull grows with speed.
+    /// </summary>
+    public float steerReturnSpeed = 400f;
     /// <summary>Axle distance and track; taken from the wheel positions when 0 (and used to lay out four wheels when no positions are set).</summary>
     public float wheelBase, trackWidth;
     public float wheelRadius = 0.33f;
@@ -125,12 +130,15 @@ public sealed class VehicleDriveController : Component
     public const float ReverseEngageSeconds = 0.15f;
     /// <summary>Below this speed (km/h) the vehicle counts as standing for the reverse switch.</summary>
     public const float StandstillKmh = 2f;
+    /// <summary>Rolling slower than this (km/h) with both pedals up, the brakes take up this share and bring it to rest.</summary>
+    public const float RollOutKmh = 4f, RollOutBrake = 0.25f;
 
     const float StopFactor = 0.9f;          // share of a contact's velocity a tyre may cancel in one step
     const float BumpStopStiffness = 5f;     // times the spring rate once the spring is fully compressed
     const float MaxLoadShare = 6f;          // a wheel carries at most this many times its static load
     const float LowSpeedGripBlend = 2f;     // m/s below which tyres hold like static friction
     const float HandbrakeSideGrip = 0.45f;  // rear side grip with the handbrake on
+    const float StraighteningGain = 0.85f;   // share of the surplus yaw taken out per step (and of the tyres' yaw moment) once the steering is centred
 
     Rigidbody rb;
     readonly VehicleGearbox gearbox = new();
@@ -224,6 +232,7 @@ public sealed class VehicleDriveController : Component
         else if (isReversing) { drive = -brakeInput; brake = throttleInput; }
         else { drive = throttleInput; brake = brakeInput; }
         if (!engineRunning) drive = 0;
+        if (drive == 0 && brake < RollOutBrake && MathF.Abs(speedKmh) < RollOutKmh) brake = RollOutBrake;
         drive *= Math.Clamp(fuelInput, 0f, 1f);
         engineLoad = MathF.Abs(drive);
 
@@ -377,7 +386,9 @@ public sealed class VehicleDriveController : Component
     {
         float limit = SteerLimit(vForward);
         float target = Math.Clamp(float.IsNaN(steerInput) ? 0 : steerInput, -1f, 1f) * limit;
-        steerAngle = Math.Clamp(MathX.MoveTowards(steerAngle, target, steerSpeed * dt), -limit, limit);
+        bool returning = MathF.Abs(target) < MathF.Abs(steerAngle) || target * steerAngle < 0;
+        float rate = returning ? MathF.Max(steerSpeed, steerReturnSpeed) * (1f + MathF.Abs(vForward) * 3.6f / MathF.Max(steerFalloffKmh, 1f)) : steerSpeed;
+        steerAngle = Math.Clamp(MathX.MoveTowards(steerAngle, target, rate * dt), -limit, limit);
     }
 
     void ApplyWheelForces(float dt, Quaternion rotation, float vForward, float driveForce, float brake)
@@ -549,9 +560,12 @@ public sealed class VehicleDriveController : Component
                    : yawRate < MathF.Min(asked, 0f) ? yawRate - MathF.Min(asked, 0f) : 0f;
         if (over == 0) return;
 
+        // with the steering let go the driver wants to run straight: the turn left in the body is taken out quickly
+        bool straightening = MathF.Abs(steerInput) < 0.02f;
+        float gain = straightening ? StraighteningGain : 0.25f * assist;
         float inertia = MathF.Max(rb.inertiaTensor.Y, 1e-3f);
-        float torque = -over * inertia * assist * 0.25f / dt;
-        float cap = assist * rb.mass * grip * length * 0.25f;
+        float torque = -over * inertia * gain / dt;
+        float cap = (straightening ? StraighteningGain : assist * 0.25f) * rb.mass * grip * length;
         rb.AddTorque(up * Math.Clamp(torque, -cap, cap));
     }
 

@@ -11,7 +11,7 @@ public static class VehicleInput
     /// <summary>Keyboard steering reaches full lock in this long, so a tap gives a small correction.</summary>
     public const float KeyboardSteerRiseSeconds = 0.25f;
     /// <summary>Letting go (or turning the other way) recentres faster than it winds on.</summary>
-    public const float KeyboardSteerReturnSeconds = 0.1f;
+    public const float KeyboardSteerReturnSeconds = 0.06f;
     public const float StickDeadZone = 0.12f;
     public const float TriggerDeadZone = 0.04f;
     /// <summary>Tilt (in g along the device's x) that gives full lock.</summary>

@@ -23,28 +23,10 @@ public static class TruckTemplate
     public const float LoadingTriggerAhead = 1.9f, LoadingTriggerDepth = 2f;
     public const float CameraHeight = 9f, CameraDistance = 16f;
 
-    readonly struct Tuning
-    {
-        public readonly float mass, maxSpeedKmh, motorForce, brakeForce, centerOfMassHeight;
-        public Tuning(float mass, float maxSpeedKmh, float motorForce, float brakeForce, float centerOfMassHeight)
-        {
-            this.mass = mass; this.maxSpeedKmh = maxSpeedKmh; this.motorForce = motorForce; this.brakeForce = brakeForce;
-            this.centerOfMassHeight = centerOfMassHeight;
-        }
-    }
-
-    static readonly Tuning[] tunings =
-    {
-        new(10000, 70, 22000, 52000, 1.0f),
-        new(9000, 76, 22000, 48000, 1.0f),
-        new(12000, 82, 31000, 62000, 1.05f),
-        new(10500, 90, 30000, 57000, 1.0f),
-    };
-
     /// <summary>The driving figures of a truck, as the garage shows them.</summary>
     public static (float mass, float maxSpeedKmh, float motorForce, float brakeForce) Figures(int style)
     {
-        var t = tunings[Math.Clamp(style, 0, Count - 1)];
+        var t = TruckTunings.All[Math.Clamp(style, 0, Count - 1)];
         return (t.mass, t.maxSpeedKmh, t.motorForce, t.brakeForce);
     }
 
@@ -72,13 +54,8 @@ public static class TruckTemplate
     public static GameObject Build(int style)
     {
         var t = TruckLayout.For(style);
-        var tune = tunings[style];
-        var root = new GameObject($"truck{style}") { tag = "Player" };
+        var root = VehicleBuilder.Root($"truck{style}", TruckTunings.All[style]);
         var rt = root.transform;
-
-        var body = root.AddComponent<Rigidbody>();
-        body.mass = tune.mass;
-        body.interpolation = RigidbodyInterpolation.Interpolate;
 
         // colliders: cab, the chassis under the deck, the deck (top at bed height) and the headboard; nothing above the deck
         Box(root, new Vector3(0, (0.6f + t.cabHeight) / 2, (t.cabRearZ + t.frontZ) / 2), new Vector3(t.cabWidth, t.cabHeight - 0.6f, t.cabLength));
@@ -132,58 +109,9 @@ public static class TruckTemplate
         // 3: the parking camera: behind and left, looking at the ramp and the deck
         var cam = TemplateArt.ShowCamera(rt, "ParkingCamera", new Vector3(-8f, 5f, t.rearZ - 12f), new Vector3(0, 1.5f, t.rearZ + 2f), 1);
 
-        var wheelMesh = Models.Wheel(t.wheelRadius, t.wheelWidth);
-        var wheels = new Transform[t.wheelPositions.Length];
-        for (int i = 0; i < wheels.Length; i++)
-        {
-            var w = TemplateArt.Child(rt, $"Wheel{i}", t.wheelPositions[i]);
-            TemplateArt.Render(w, wheelMesh, TemplateArt.body);
-            wheels[i] = w.transform;
-        }
-
-        var engine = root.AddComponent<AudioSource>();
-        engine.loop = true;
-        engine.playOnAwake = false;
-        engine.outputAudioMixerGroup = VehicleSettings.mixerGroup;
-        var sound = root.AddComponent<VehicleEngineSound>();
-        sound.source = engine;
-        sound.idlePitch = 0.75f;
-        sound.maxPitch = 1.7f;
-
-        var drive = root.AddComponent<VehicleDriveController>();
-        drive.maxSpeedKmh = tune.maxSpeedKmh;
-        drive.maxReverseKmh = 15;
-        drive.motorForce = tune.motorForce;
-        drive.brakeForce = tune.brakeForce;
-        drive.maxSteerAngle = 40;
-        drive.highSpeedSteerAngle = 8;
-        drive.steerSpeed = 90;
-        drive.wheelRadius = t.wheelRadius;
-        drive.suspensionRest = 0.35f;
-        drive.rideFrequency = 1.5f;
-        drive.antiRollStiffness = 120000;
-        drive.gripFront = 0.95f;
-        drive.gripRear = 1.0f;
-        drive.dragCoefficient = 2.6f;
-        drive.frontDriveShare = 0;
-        drive.peakSlipAngle = 7;
-        drive.gearCount = 8;
-        drive.idleRpm = 600;
-        drive.maxRpm = 2400;
-        drive.fuelPerKm = 10;
-        drive.centerOfMassHeight = tune.centerOfMassHeight;
-        drive.steeredWheelCount = t.steeredWheels;
-        drive.wheelLocalPositions = (Vector3[])t.wheelPositions.Clone();
-        drive.wheelVisuals = wheels;
-        drive.engineClip = GameAssets.Sounds?.engineLoop;
-
-        var cs = root.AddComponent<CameraSettings>();
-        cs.cameraHeight = CameraHeight;
-        cs.cameraDistance = CameraDistance;
-
-        var ppt = root.AddComponent<ParkingPointTrigger>();
-        ppt.cam = cam;
-        ppt.parkHeight = 0.05f;
+        var wheels = VehicleBuilder.Wheels(rt, t.wheelPositions, t.wheelRadius, t.wheelWidth);
+        VehicleBuilder.Drive(root, TruckTunings.All[style], t.wheelPositions, wheels, t.wheelRadius, t.steeredWheels);
+        VehicleBuilder.CameraAndParking(root, CameraHeight, CameraDistance, cam);
 
         var rampMotor = GameAssets.Sounds?.rampMotor;
         if (rampMotor != null)
