@@ -305,6 +305,31 @@ public static class Physics
         return hit.collider != null;
     }
 
+    /// <summary>The nearest static (body-less, solid) collider along the ray: what scenery stands in the way, ignoring anything that moves.</summary>
+    public static bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = ~0)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0)) return false;
+        SyncForQuery();
+        solids.Raycast(origin, direction / len, maxDistance, layerMask, ref hit);
+        return hit.collider != null;
+    }
+
+    /// <summary>Whether any static solid collider overlaps the axis-aligned box; allocates nothing.</summary>
+    public static bool CheckStaticBox(Vector3 center, Vector3 halfExtents, int layerMask = ~0)
+    {
+        SyncForQuery();
+        var box = Obb.From(center, Quaternion.Identity, Vector3.Abs(halfExtents));
+        queryBuffer.Clear();
+        solids.Query(center - box.half, center + box.half, queryBuffer);
+        bool any = false;
+        foreach (var c in queryBuffer)
+            if ((layerMask & (1 << c.gameObject.layer)) != 0 && Obb.Overlaps(box, c.obb)) { any = true; break; }
+        queryBuffer.Clear();
+        return any;
+    }
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the box, in registration order.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results,
         int layerMask = ~0, bool hitTriggers = false)

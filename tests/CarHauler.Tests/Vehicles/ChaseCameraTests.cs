@@ -153,4 +153,68 @@ public class ChaseCameraTests
         cam.NextView();
         Assert.Equal(ChaseCameraView.Behind, cam.view);
     }
+
+    /// <summary>A car standing still with the camera settled behind it; a wall across the camera's line of sight comes and goes.</summary>
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("tree crown")]
+    public void Something_between_vehicle_and_eye_pulls_the_eye_in_at_once_and_it_eases_back_out(string what)
+    {
+        using var w = new VehicleWorld();
+        var car = w.Spawn(VehicleKind.Car, Vector3.Zero, drive: false);
+        var cam = Rig();
+        cam.SetTarget(car);
+        cam.TPSDistance = 8;
+        cam.TPSHeight = 3;
+        w.Run(2);
+        var free = cam.transform.position;
+        Assert.True(free.Z < -7.5f);
+
+        // 5 m behind the car, across the line to the eye
+        GameObject blocker;
+        if (what == "wall") blocker = VehicleWorld.Block("Wall", new Vector3(0, 3, -5), new Vector3(10, 6, 0.4f), Quaternion.Identity).gameObject;
+        else
+        {
+            blocker = new GameObject("Crowns");
+            blocker.AddComponent<CameraOccluders>().Add(new Vector3(0, 2.5f, -5), new Vector3(3, 2.5f, 3), Quaternion.Identity);
+        }
+        w.Host.Step(1f / 60);
+        var eye = cam.transform.position;
+        Assert.True(eye.Z > -5 + cam.obstacleMargin * 0.5f, $"the eye stayed behind the {what} at {eye}");
+        Assert.True(Vector3.Distance(eye, car.transform.position) > ChaseCamera.MinBoom);
+
+        EngineObject.Destroy(blocker);
+        w.Host.Step(1f / 60);
+        float largestStep = 0;
+        var last = cam.transform.position;
+        for (int i = 0; i < 240; i++)
+        {
+            w.Host.Step(1f / 60);
+            largestStep = MathF.Max(largestStep, Vector3.Distance(last, cam.transform.position));
+            last = cam.transform.position;
+        }
+        Assert.True(largestStep < 0.25f, $"it jumped {largestStep} m in a frame on the way back out");
+        Assert.True(Vector3.Distance(free, cam.transform.position) < 0.2f, $"back at {cam.transform.position}, free spot {free}");
+    }
+
+    [Fact]
+    public void The_high_view_rises_over_a_roof_beneath_it_rather_than_sitting_on_it()
+    {
+        using var w = new VehicleWorld();
+        var car = w.Spawn(VehicleKind.Car, Vector3.Zero, drive: false);
+        var cam = Rig();
+        cam.SetTarget(car);
+        cam.view = ChaseCameraView.High;
+        w.Run(2);
+        float open = cam.transform.position.Y;
+        // a building behind the car whose roof is just above where the high view sits
+        const float roof = 8f;
+        Assert.True(open < roof + 1f);
+        VehicleWorld.Block("Building", new Vector3(0, roof / 2, -14), new Vector3(20, roof, 16), Quaternion.Identity);
+        w.Run(2);
+        var eye = cam.transform.position;
+        Assert.True(eye.Y >= roof + cam.roofClearance - 0.1f, $"eye at {eye}, roof at {roof} m");
+        Assert.False(global::CarHauler.Engine.Physics.RaycastStatic(eye, car.transform.position + Vector3.UnitY - eye, out _,
+            Vector3.Distance(eye, car.transform.position + Vector3.UnitY)), "the roof hides the car");
+    }
 }

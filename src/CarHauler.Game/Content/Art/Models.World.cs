@@ -382,6 +382,27 @@ public static partial class Models
         });
     }
 
+    /// <summary>
+    /// The box around a tree model's crown in its own frame (origin at the trunk's foot), for props that are
+    /// this mesh; false for any other mesh. The crowns block the camera's view though no vehicle hits them.
+    /// </summary>
+    public static bool TreeCrown(Mesh mesh, out Vector3 center, out Vector3 size)
+    {
+        for (int style = 0; style < TreeStyleCount; style++)
+        {
+            if (!ReferenceEquals(mesh, Tree(style))) continue;
+            (center, size) = style switch
+            {
+                0 => (V(0.05f, 3.3f, -0.05f), V(3.5f, 2.8f, 3.3f)),
+                1 => (V(0, 2.95f, 0), V(3.2f, 4.1f, 3.2f)),
+                _ => (V(0, 3.6f, 0), V(1.9f, 4.4f, 1.9f)),
+            };
+            return true;
+        }
+        center = size = Vector3.Zero;
+        return false;
+    }
+
     /// <summary>A low shrub, origin at its foot: 0 green cluster (~1 m), 1 with flowers.</summary>
     public static Mesh Bush(int style)
     {

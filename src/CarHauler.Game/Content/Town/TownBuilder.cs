@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Engine;
+using CarHauler.Engine.Packages.Vehicles;
 
 namespace CarHauler.Game.Content;
 
@@ -29,6 +30,7 @@ public static class TownBuilder
         foreach (var p in meshes.ground) Piece(groundRoot, p);
         var sceneryRoot = Child(t, "Scenery");
         foreach (var p in meshes.scenery) Piece(sceneryRoot, p);
+        TreeCrowns(sceneryRoot, layout);
 
         var colliders = Child(t, "Colliders");
         var ground = Child(colliders, "GroundSlab");
@@ -66,6 +68,17 @@ public static class TownBuilder
         {
             mr.lowDetailMesh = p.far;
             mr.lowDetailDistance = TownMeshes.FarDistance;
+        }
+    }
+
+    /// <summary>The trees have no colliders (nothing drives into them), but the chase camera keeps out of their crowns.</summary>
+    static void TreeCrowns(Transform scenery, TownLayout layout)
+    {
+        var crowns = scenery.gameObject.AddComponent<CameraOccluders>();
+        foreach (var p in layout.props)
+        {
+            if (!Models.TreeCrown(p.mesh, out var center, out var size)) continue;
+            crowns.Add(p.position + Vector3.Transform(center * p.scale, p.rotation), size * p.scale, p.rotation);
         }
     }
 
