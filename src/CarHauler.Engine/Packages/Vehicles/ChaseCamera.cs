@@ -86,7 +86,7 @@ public sealed class ChaseCamera : Component
         lastHeading = heading;
 
         float dt = Time.deltaTime;
-        Framing(out float distance, out float height);
+        Framing(out float distance, out float height, out float ahead, out float aim);
         orbitYaw = orbitMode ? (orbitYaw + orbitSpeed * dt) % 360f : 0f;
         float targetYaw = heading + orbitYaw;
 
@@ -116,8 +116,8 @@ public sealed class ChaseCamera : Component
         if (view == ChaseCameraView.High) position = OverRoofs(position, cut, dt);
         position = InSight(Anchor(pivot), position, cut, dt);
         var yawRad = heading * MathX.Deg2Rad;
-        var look = pivot + new Vector3(MathF.Sin(yawRad), 0, MathF.Cos(yawRad)) * (lookAhead * distance)
-                 + new Vector3(0, lookHeight * height, 0);
+        var look = pivot + new Vector3(MathF.Sin(yawRad), 0, MathF.Cos(yawRad)) * (ahead * distance)
+                 + new Vector3(0, aim, 0);
         var dir = look - position;
         t.position = position;
         if (dir.LengthSquared() > 1e-8f) t.rotation = MathX.LookRotation(dir, Vector3.UnitY);
@@ -179,16 +179,19 @@ public sealed class ChaseCamera : Component
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-    void Framing(out float distance, out float height)
+    /// <summary>The view's distance and height, and how far ahead and how high it looks: the high and close views look nearer the vehicle, so all of it stays in frame above the controls.</summary>
+    void Framing(out float distance, out float height, out float ahead, out float aim)
     {
-        (float d, float h) = view switch
+        (float d, float h, float a, float up) = view switch
         {
-            ChaseCameraView.High => (1.25f, 2.2f),
-            ChaseCameraView.Close => (0.6f, 0.55f),
-            _ => (1f, 1f),
+            ChaseCameraView.High => (1.25f, 2.2f, 0.25f, 1f),
+            ChaseCameraView.Close => (0.7f, 0.45f, 0.3f, 0f),
+            _ => (1f, 1f, 1f, 1f),
         };
         distance = TPSDistance * d;
         height = TPSHeight * h;
+        ahead = lookAhead * a;
+        aim = lookHeight * up * height;
     }
 
     static Vector3 Spot(Vector3 pivot, float yawDegrees, float distance, float height)
