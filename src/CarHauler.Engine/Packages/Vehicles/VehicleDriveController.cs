@@ -3,11 +3,10 @@ using System.Numerics;
 namespace CarHauler.Engine.Packages.Vehicles;
 
 /// <summary>
-/// A raycast-wheel vehicle on the <see cref="Rigidbody"/> next to it. Each fixed step every wheel casts a ray
-/// down from its suspension mount; a grounded wheel pushes the body up with a spring and damper and holds it
-/// with a tyre: slip-based side grip that saturates, drive and brake along its heading, all within a friction
-/// circle. Front wheels (the first <see cref="steeredWheelCount"/>) steer. Forces are clamped to what would stop
-/// the contact in one step, so the tyres never overshoot and never fight the contact solver.
+/// A raycast-wheel vehicle on the <see cref="Rigidbody"/> next to it. Each fixed step it reads the input, runs
+/// the <see cref="VehicleDrivetrain"/> and burns fuel, casts the wheels (<see cref="VehicleSuspension"/>) and
+/// adds their tyres' forces (<see cref="VehicleTyres"/>), then a stability assist. Front wheels (the first
+/// <see cref="steeredWheelCount"/>) steer.
 ///
 /// Wheels are listed per axle, left then right (front left, front right, rear left, rear right, …), as their
 /// design centres in the vehicle's space: the body's origin on the ground, the wheels touching it. The mounts
@@ -109,11 +108,11 @@ public sealed class VehicleDriveController : Component
     public bool engineRunning { get; private set; }
     /// <summary>Along the vehicle's heading, km/h; negative backwards.</summary>
     public float speedKmh { get; private set; }
-    public float rpm => gearbox.rpm;
+    public float rpm => drivetrain.gearbox.rpm;
     /// <summary>-1 reverse, 0 engine off, 1.. forward gears.</summary>
-    public int gear => gearbox.gear;
+    public int gear => drivetrain.gearbox.gear;
     /// <summary>True once holding the brake at a standstill has engaged reverse; the brake pedal then drives backwards.</summary>
-    public bool isReversing { get; private set; }
+    public bool isReversing => drivetrain.isReversing;
     public bool isGrounded => groundedCount > 0;
     public int groundedWheelCount => groundedCount;
     /// <summary>Per wheel, what it touched in the last step.</summary>
@@ -133,23 +132,15 @@ public sealed class VehicleDriveController : Component
     /// <summary>Rolling slower than this (km/h) with both pedals up, the brakes take up this share and bring it to rest.</summary>
     public const float RollOutKmh = 4f, RollOutBrake = 0.25f;
 
-    const float StopFactor = 0.9f;          // share of a contact's velocity a tyre may cancel in one step
-    const float BumpStopStiffness = 5f;     // times the spring rate once the spring is fully compressed
-    const float MaxLoadShare = 6f;          // a wheel carries at most this many times its static load
-    const float LowSpeedGripBlend = 2f;     // m/s below which tyres hold like static friction
-    const float HandbrakeSideGrip = 0.45f;  // rear side grip with the handbrake on
-    const float StraighteningGain = 0.85f;   // share of the surplus yaw taken out per step (and of the tyres' yaw moment) once the steering is centred
+    const float StraighteningGain = 0.85f;  // share of the surplus yaw taken out per step (and of the tyres' yaw moment) once the steering is centred
 
     Rigidbody rb;
-    readonly VehicleGearbox gearbox = new();
+    readonly VehicleDrivetrain drivetrain = new();
+    readonly VehicleWheelVisuals visuals = new();
     WheelHit[] hits = Array.Empty<WheelHit>();
     Vector3[] generatedPositions;
     float[] spin = Array.Empty<float>(), wheelOffset = Array.Empty<float>();
-    Quaternion[] visualRotation = Array.Empty<Quaternion>();
-    Vector3[] visualOffset = Array.Empty<Vector3>();
-    Transform[] capturedVisuals;
     int groundedCount;
-    float reverseTimer;
     bool centerOfMassApplied;
     VehicleStepper stepper;
 
@@ -183,8 +174,7 @@ public sealed class VehicleDriveController : Component
     public void KillEngine()
     {
         engineRunning = false;
-        isReversing = false;
-        reverseTimer = 0;
+        drivetrain.Disengage();
     }
 
     /// <summary>The player's input reaches this vehicle: enabled, allowed, and the registry's active vehicle (when there is a registry).</summary>
@@ -224,20 +214,13 @@ public sealed class VehicleDriveController : Component
         float vForward = Vector3.Dot(rb.velocity, forward);
         speedKmh = vForward * 3.6f;
 
-        UpdateFuel(dt);
-        UpdateDirection(vForward, dt);
-
-        float drive, brake;
-        if (!isPlayerControlled) { drive = 0; brake = 1; }
-        else if (isReversing) { drive = -brakeInput; brake = throttleInput; }
-        else { drive = throttleInput; brake = brakeInput; }
-        if (!engineRunning) drive = 0;
-        if (drive == 0 && brake < RollOutBrake && MathF.Abs(speedKmh) < RollOutKmh) brake = RollOutBrake;
-        drive *= Math.Clamp(fuelInput, 0f, 1f);
+        if (engineRunning && VehicleFuel.Burn(this, rb.velocity, dt)) KillEngine();
+        drivetrain.UpdateDirection(isPlayerControlled, engineRunning, throttleInput, brakeInput, vForward, dt);
+        drivetrain.Pedals(this, isPlayerControlled, speedKmh, out float drive, out float brake);
         engineLoad = MathF.Abs(drive);
 
         float top = maxSpeedKmh / 3.6f, topReverse = maxReverseKmh / 3.6f;
-        gearbox.Step(vForward, top, topReverse, engineLoad, isReversing, engineRunning, gearCount, idleRpm, maxRpm, dt);
+        drivetrain.gearbox.Step(vForward, top, topReverse, engineLoad, isReversing, engineRunning, gearCount, idleRpm, maxRpm, dt);
 
         UpdateSteering(vForward, dt);
 
@@ -253,7 +236,7 @@ public sealed class VehicleDriveController : Component
             return;
         }
 
-        ApplyWheelForces(dt, rotation, vForward, DriveForce(drive, vForward, top, topReverse), brake);
+        ApplyWheelForces(dt, rotation, vForward, VehicleDrivetrain.DriveForce(this, drive, vForward, top, topReverse), brake);
         ApplyStabilityAssist(dt, rotation, vForward);
 
         var v = rb.velocity;
@@ -297,7 +280,7 @@ public sealed class VehicleDriveController : Component
         {
             float front = 0;
             for (int i = 0; i < steered; i++) front += positions[i].Z;
-            wheelBase = MathF.Max(0, front / steered - RearAxleZ(positions, steered));
+            wheelBase = MathF.Max(0, front / steered - VehicleTyres.RearAxleZ(positions, steered));
         }
         if (trackWidth <= 0 && positions.Length >= 2) trackWidth = MathF.Abs(positions[1].X - positions[0].X);
     }
@@ -316,57 +299,6 @@ public sealed class VehicleDriveController : Component
             };
         }
         return generatedPositions;
-    }
-
-    void UpdateFuel(float dt)
-    {
-        if (!engineRunning) return;
-        if (fuelInput <= 0) { KillEngine(); return; }
-        var v = rb.velocity;
-        float distanceKm = MathF.Sqrt(v.X * v.X + v.Z * v.Z) * dt / 1000f;
-        fuelTank -= fuelPerKm * distanceKm + fuelPerMinute * dt / 60f;
-        if (fuelTank <= 0)
-        {
-            fuelTank = 0;
-            fuelInput = 0;
-            KillEngine();
-        }
-    }
-
-    /// <summary>Brake held at a standstill engages reverse; throttle near a standstill (or rolling forwards) leaves it.</summary>
-    void UpdateDirection(float vForward, float dt)
-    {
-        if (!isPlayerControlled || !engineRunning)
-        {
-            isReversing = false;
-            reverseTimer = 0;
-            return;
-        }
-        float kmh = vForward * 3.6f;
-        if (!isReversing)
-        {
-            bool holding = brakeInput > 0.1f && throttleInput < 0.1f && MathF.Abs(kmh) < StandstillKmh;
-            reverseTimer = holding ? reverseTimer + dt : 0;
-            if (reverseTimer >= ReverseEngageSeconds) isReversing = true;
-        }
-        else if ((throttleInput > 0.1f && kmh > -StandstillKmh) || kmh > StandstillKmh + 1f)
-        {
-            isReversing = false;
-            reverseTimer = 0;
-        }
-    }
-
-    /// <summary>Signed drive force at the wheels: full force, then constant power, faded out at the top speed.</summary>
-    float DriveForce(float drive, float vForward, float top, float topReverse)
-    {
-        if (drive == 0) return 0;
-        float along = drive > 0 ? vForward : -vForward;
-        float limit = drive > 0 ? top : topReverse;
-        float v = MathF.Abs(vForward);
-        float powerSpeed = MathF.Max(0.5f, powerSpeedShare * top);
-        float force = motorForce * MathF.Abs(drive) * (v > powerSpeed ? powerSpeed / v : 1f);
-        if (along > 0) force *= Math.Clamp((limit - along) / (0.04f * limit + 0.1f), 0f, 1f);
-        return MathF.CopySign(force, drive);
     }
 
     /// <summary>
@@ -394,146 +326,15 @@ public sealed class VehicleDriveController : Component
     void ApplyWheelForces(float dt, Quaternion rotation, float vForward, float driveForce, float brake)
     {
         var positions = WheelPositions();
-        int n = positions.Length;
-        var origin = transform.position;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var com = rb.worldCenterOfMass;
-        var linear = rb.velocity;
-        var angular = rb.angularVelocity;
-        var gravity = rb.useGravity ? Physics.gravity : Vector3.Zero;
         float mass = MathF.Max(rb.mass, 1e-3f);
-        float rest = MathF.Max(suspensionRest, 0.01f);
-        float radius = MathF.Max(wheelRadius, 0.01f);
-        float staticLoad = mass * gravity.Length() / n;
-        float omega = 2f * MathF.PI * MathF.Max(rideFrequency, 0.1f);
-        float k = suspensionStiffness > 0 ? suspensionStiffness : mass / n * omega * omega;
-        float damping = suspensionDamping > 0 ? suspensionDamping : 2f * MathF.Max(rideDampingRatio, 0f) * MathF.Sqrt(k * mass / n);
-        float sag = MathF.Min(staticLoad / k, 0.9f * rest);
-        float rayLength = rest + radius;
-        int steered = Math.Clamp(steeredWheelCount, 0, n);
-
-        // suspension: cast every wheel first, so the tyres below know how many share the load
-        groundedCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref var h = ref hits[i];
-            var mount = origin + Vector3.Transform(positions[i] + new Vector3(0, rest - sag, 0), rotation);
-            if (!Physics.RaycastIgnoring(mount, -up, out var hit, rayLength, rb))
-            {
-                h = new WheelHit { steerAngle = h.steerAngle };
-                wheelOffset[i] = -sag;
-                continue;
-            }
-            float compression = rayLength - hit.distance;
-            var relative = PointVelocity(linear, angular, com, hit.point) - SurfaceVelocity(hit);
-            float force = k * compression - damping * Vector3.Dot(relative, up);
-            if (compression > rest) force += BumpStopStiffness * k * (compression - rest);
-            h = new WheelHit
-            {
-                isGrounded = true, point = hit.point, normal = hit.normal, collider = hit.collider,
-                compression = compression, suspensionForce = force, steerAngle = h.steerAngle,
-            };
-            wheelOffset[i] = compression - sag;
-            groundedCount++;
-        }
+        var gravity = rb.useGravity ? Physics.gravity : Vector3.Zero;
+        var springs = new VehicleSuspension.Springs(this, mass, gravity.Length(), positions.Length);
+        // cast every wheel first, so the tyres know how many share the load
+        groundedCount = VehicleSuspension.Cast(rb, positions, hits, wheelOffset, springs, transform.position, rotation);
         if (groundedCount == 0) return;
-
-        // anti-roll bars: each axle's left/right pair shares its compression difference
-        float antiRoll = MathF.Max(0, antiRollStiffness);
-        for (int i = 0; i + 1 < n; i += 2)
-        {
-            float d = hits[i].compression - hits[i + 1].compression;
-            if (hits[i].isGrounded) hits[i].suspensionForce += antiRoll * d;
-            if (hits[i + 1].isGrounded) hits[i + 1].suspensionForce -= antiRoll * d;
-        }
-        float totalLoad = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (!hits[i].isGrounded) continue;
-            hits[i].suspensionForce = Math.Clamp(hits[i].suspensionForce, 0, MaxLoadShare * staticLoad);
-            totalLoad += hits[i].suspensionForce;
-        }
-
-        int drivenFront = 0, drivenRear = 0;
-        for (int i = 0; i < n; i++)
-            if (hits[i].isGrounded) { if (i < steered) drivenFront++; else drivenRear++; }
-        float frontShare = drivenRear == 0 ? 1f : drivenFront == 0 ? 0f : Math.Clamp(frontDriveShare, 0f, 1f);
-        float frontBrake = steered == 0 ? 0 : Math.Clamp(frontBrakeShare, 0f, 1f) / steered;
-        float rearBrake = n == steered ? 0 : (1f - Math.Clamp(frontBrakeShare, 0f, 1f)) / (n - steered);
-        float peak = MathF.Max(peakSlipAngle, 0.5f) * MathX.Deg2Rad;
-        float slide = Math.Clamp(slideGrip, 0f, 1f);
-        float engineHold = engineRunning && driveForce == 0 && MathF.Abs(vForward) > 0.5f ? MathF.Max(0, engineBraking) * motorForce : 0;
-        float rearAxleZ = RearAxleZ(positions, steered);
-
-        for (int i = 0; i < n; i++)
-        {
-            ref var h = ref hits[i];
-            bool front = i < steered;
-            h.steerAngle = front ? AckermannAngle(positions[i], rearAxleZ) : 0;
-            if (!h.isGrounded) continue;
-
-            float load = h.suspensionForce;
-            // the mass this tyre has to hold back, by its share of the load
-            float share = totalLoad > 0 ? mass * load / totalLoad : mass / groundedCount;
-            var nrm = h.normal;
-            var heading = h.steerAngle == 0 ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, h.steerAngle * MathX.Deg2Rad));
-            var fwd = heading - nrm * Vector3.Dot(heading, nrm);
-            float fl = fwd.Length();
-            if (fl < 1e-4f) continue;
-            fwd /= fl;
-            var side = Vector3.Cross(nrm, fwd);
-
-            var relative = PointVelocity(linear, angular, com, h.point) - SurfaceVelocity(h.collider, h.point);
-            float vLong = Vector3.Dot(relative, fwd), vLat = Vector3.Dot(relative, side);
-            h.forwardSpeed = vLong;
-            h.sidewaysSpeed = vLat;
-            float grip = (front ? gripFront : gripRear) * load;
-            bool locked = handbrakeInput && !front;
-
-            // sideways: slip angle against a curve that peaks and then eases off, held like static friction when slow
-            float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1f));
-            float curve = slip < peak ? slip / peak : 1f - (1f - slide) * MathF.Min((slip - peak) / (3f * peak), 1f);
-            float crawl = 1f - Math.Clamp(MathF.Sqrt(vLong * vLong + vLat * vLat) / LowSpeedGripBlend, 0f, 1f);
-            float sideLimit = grip * MathF.Max(curve, crawl) * (locked ? HandbrakeSideGrip : 1f);
-            float sideNeed = -(vLat * StopFactor / dt + Vector3.Dot(gravity, side)) * share;
-            float fSide = Math.Clamp(sideNeed, -sideLimit, sideLimit);
-
-            // along: drive, then brakes and rolling resistance take what is needed to stop, up to their capacity
-            float fDrive = 0;
-            if (front ? drivenFront > 0 : drivenRear > 0)
-                fDrive = driveForce * (front ? frontShare / drivenFront : (1f - frontShare) / drivenRear);
-            float resist = brakeForce * Math.Clamp(brake, 0f, 1f) * (front ? frontBrake : rearBrake)
-                         + rollingResistance * load
-                         + (front ? frontShare / MathF.Max(drivenFront, 1) : (1f - frontShare) / MathF.Max(drivenRear, 1)) * engineHold;
-            if (locked) resist = MathF.Max(resist, grip);
-            float longNeed = -(vLong * StopFactor / dt + Vector3.Dot(gravity, fwd)) * share;
-            float fLong = fDrive + Math.Clamp(longNeed - fDrive, -resist, resist);
-
-            // the tyre's friction circle
-            float total = MathF.Sqrt(fLong * fLong + fSide * fSide);
-            if (total > grip && total > 0)
-            {
-                float scale = grip / total;
-                fLong *= scale;
-                fSide *= scale;
-            }
-            h.forwardForce = fLong;
-            h.sidewaysForce = fSide;
-
-            // tyre forces act part-way up toward the centre of mass: less body roll, same grip
-            var tyre = fwd * fLong + side * fSide;
-            var at = h.point + up * (Vector3.Dot(com - h.point, up) * (1f - Math.Clamp(rollInfluence, 0f, 1f)));
-            rb.AddForceAtPosition(up * load, h.point);
-            rb.AddForceAtPosition(tyre, at);
-
-            var other = h.collider.attachedRigidbody;
-            if (other != null && !other.isKinematic && !ReferenceEquals(other, rb))
-                other.AddForceAtPosition(-(up * load + tyre), h.point);
-
-            // a wheel in the air keeps the spin it had
-            spin[i] += (locked ? 0 : vLong / radius) * dt;
-        }
+        float totalLoad = VehicleSuspension.ShareLoad(hits, antiRollStiffness, springs.staticLoad);
+        VehicleTyres.Apply(this, rb, positions, hits, spin, groundedCount, totalLoad, dt, rotation, driveForce, brake,
+            VehicleDrivetrain.EngineHold(this, driveForce, vForward));
     }
 
     /// <summary>
@@ -569,78 +370,8 @@ public sealed class VehicleDriveController : Component
         rb.AddTorque(up * Math.Clamp(torque, -cap, cap));
     }
 
-    static Vector3 PointVelocity(Vector3 linear, Vector3 angular, Vector3 com, Vector3 point) =>
-        linear + Vector3.Cross(angular, point - com);
-
-    static Vector3 SurfaceVelocity(in RaycastHit hit) => SurfaceVelocity(hit.collider, hit.point);
-
-    /// <summary>The road may be another body (the truck's bed and ramp): the tyre works against that surface's motion.</summary>
-    static Vector3 SurfaceVelocity(Collider c, Vector3 point)
-    {
-        var other = c?.attachedRigidbody;
-        return other == null ? Vector3.Zero : other.GetPointVelocity(point);
-    }
-
-    static float RearAxleZ(Vector3[] positions, int steered)
-    {
-        if (positions.Length <= steered) return 0;
-        float z = 0;
-        for (int i = steered; i < positions.Length; i++) z += positions[i].Z;
-        return z / (positions.Length - steered);
-    }
-
-    /// <summary>The inner wheel turns more than the outer one, so both roll about the same centre behind the rear axle.</summary>
-    float AckermannAngle(Vector3 wheel, float rearAxleZ)
-    {
-        float a = steerAngle;
-        if (MathF.Abs(a) < 1e-3f) return a;
-        float l = wheel.Z - rearAxleZ;
-        if (l <= 0.1f) return a;
-        float tan = MathF.Tan(a * MathX.Deg2Rad);
-        float denominator = l - wheel.X * tan;
-        if (denominator <= 0.05f) return a;
-        return MathF.Atan(l * tan / denominator) * MathX.Rad2Deg;
-    }
-
     // ---- wheel visuals ----
 
     /// <summary>Places, steers and spins the wheel visuals for the frame; called after the physics moved the body.</summary>
-    public void UpdateWheelVisuals()
-    {
-        var visuals = wheelVisuals;
-        if (visuals == null || visuals.Length == 0 || hits.Length == 0) return;
-        var positions = WheelPositions();
-        var t = transform;
-        var rotation = t.rotation;
-        var origin = t.position;
-        if (!ReferenceEquals(capturedVisuals, visuals) || visualRotation.Length != visuals.Length)
-            CaptureVisuals(visuals, positions, origin, rotation);
-
-        int count = Math.Min(visuals.Length, positions.Length);
-        for (int i = 0; i < count; i++)
-        {
-            var v = visuals[i];
-            if (v == null) continue;
-            var local = positions[i] + visualOffset[i] + new Vector3(0, wheelOffset[i], 0);
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, hits[i].steerAngle * MathX.Deg2Rad)
-                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin[i]);
-            v.SetPositionAndRotation(origin + Vector3.Transform(local, rotation), rotation * turn * visualRotation[i]);
-        }
-    }
-
-    /// <summary>Remembers each visual's own turn and offset from its wheel centre, so any model orientation works.</summary>
-    void CaptureVisuals(Transform[] visuals, Vector3[] positions, Vector3 origin, Quaternion rotation)
-    {
-        capturedVisuals = visuals;
-        visualRotation = new Quaternion[visuals.Length];
-        visualOffset = new Vector3[visuals.Length];
-        var inverse = Quaternion.Inverse(rotation);
-        for (int i = 0; i < visuals.Length; i++)
-        {
-            var v = visuals[i];
-            if (v == null || i >= positions.Length) { visualRotation[i] = Quaternion.Identity; continue; }
-            visualRotation[i] = Quaternion.Normalize(inverse * v.rotation);
-            visualOffset[i] = Vector3.Transform(v.position - origin, inverse) - positions[i];
-        }
-    }
+    public void UpdateWheelVisuals() => visuals.Update(transform, wheelVisuals, WheelPositions(), hits, spin, wheelOffset);
 }
