@@ -114,10 +114,13 @@ public sealed class ChaseCamera : Component
 
         position = AboveGround(position, pivot, v);
         if (view == ChaseCameraView.High) position = OverRoofs(position, cut, dt);
-        position = InSight(Anchor(pivot), position, cut, dt);
+        var anchor = Anchor(pivot);
+        position = InSight(anchor, position, cut, dt);
+        // pulled in, the eye looks down at the vehicle rather than over it at the sky
+        float share = boomShare;
         var yawRad = heading * MathX.Deg2Rad;
-        var look = pivot + new Vector3(MathF.Sin(yawRad), 0, MathF.Cos(yawRad)) * (ahead * distance)
-                 + new Vector3(0, aim, 0);
+        var look = pivot + new Vector3(MathF.Sin(yawRad), 0, MathF.Cos(yawRad)) * (ahead * distance * share)
+                 + new Vector3(0, aim * share + 0.5f * (anchor.Y - pivot.Y) * (1f - share), 0);
         var dir = look - position;
         t.position = position;
         if (dir.LengthSquared() > 1e-8f) t.rotation = MathX.LookRotation(dir, Vector3.UnitY);

@@ -238,7 +238,7 @@ public static class HudBuilder
     static Button EngineButton(string name, Transform parent, Color colour, string caption)
     {
         // above the gas pedal, clear of the middle of the screen where the vehicle is
-        var b = RoundButton(name, parent, BottomRight, new Vector2(-183, 440), 170, colour, Textures.IconEngine(), Bright, 0.42f);
+        var b = RoundButton(name, parent, BottomRight, new Vector2(-183, 510), 170, colour, Textures.IconEngine(), Bright, 0.42f);
         var icon = b.transform.Find("Icon") as RectTransform;
         icon.anchoredPosition = new Vector2(0, 18);
         Label("Caption", b.transform, caption, 30, Bright, TextAnchor.MiddleCenter, Centre, new Vector2(0, -46), new Vector2(160, 40), bold: true);
