@@ -72,6 +72,7 @@ internal static class CoroutineScheduler
 
     internal static Coroutine Start(Component owner, IEnumerator routine, string name)
     {
+        EngineThread.AssertMain();
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var co = new Coroutine(owner, routine, name);
         if (!owner.gameObject.activeInHierarchy)

@@ -1,3 +1,6 @@
+using CarHauler.Engine.Packages.AdNetwork;
+using CarHauler.Engine.Packages.Analytics;
+
 namespace CarHauler.Engine;
 
 /// <summary>
@@ -34,9 +37,13 @@ public sealed class GameHost : IDisposable
         DeviceInfo.deviceModel = Options.DeviceModel;
         DeviceInfo.systemMemorySize = Options.SystemMemoryMB;
         DeviceInfo.osApiLevel = Options.OsApiLevel;
+        OsRuntimeClass.unreachable = Options.OsBridgeFails;
         Application.Configure(Options);
         WallClock.Configure(Options.Clock);
-        PlayerPrefs.Open(Options.ProfileDirectory ?? ProfilePaths.DefaultDirectory());
+        AdNetwork.Configure(Options);
+        string profile = Options.ProfileDirectory ?? ProfilePaths.DefaultDirectory();
+        PlayerPrefs.Open(profile);
+        Analytics.Open(profile);
     }
 
     /// <summary>Loads a scene at once, as the app's first scene load.</summary>
@@ -55,6 +62,9 @@ public sealed class GameHost : IDisposable
         // input
         Input.BeginFrame();
         EventSystem.Process();
+
+        // work the ad network's reports queued for the main loop
+        MainLoopDispatcher.RunQueued();
 
         // fixed steps: physics and trigger entries
         Lifecycle.RunPendingStarts();
@@ -91,6 +101,9 @@ public sealed class GameHost : IDisposable
         // overlay pass (3D and UI are drawn by the host from the scene after this)
         GUI.BeginFrame();
         Lifecycle.guiDrawers.Run();
+
+        // the ad network's reports that fell due this frame, delivered on its own thread
+        AdNetwork.EndOfFrame();
         Time.EndFrame();
     }
 
@@ -121,6 +134,7 @@ public sealed class GameHost : IDisposable
             SceneManager.UnloadEverything();
             World.ProcessDestroys();
             PlayerPrefs.Close();
+            Analytics.Close();
         }
         finally
         {

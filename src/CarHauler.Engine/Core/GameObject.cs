@@ -45,6 +45,7 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
+        EngineThread.AssertMain();
         if (_activeSelf == value || destroyed) return;
         _activeSelf = value;
         RefreshActive();

@@ -1,3 +1,5 @@
+using CarHauler.Engine.Packages.AdNetwork;
+
 namespace CarHauler.Engine;
 
 public sealed record HostOptions
@@ -14,6 +16,10 @@ public sealed record HostOptions
     public int SystemMemoryMB { get; init; } = DeviceInfo.DefaultMemoryMB();
     /// <summary>Operating-system API level the game may test (mobile ad rules look at it).</summary>
     public int OsApiLevel { get; init; } = 30;
+    /// <summary>The OS bridge fails to read the API level (a platform whose runtime cannot be reached).</summary>
+    public bool OsBridgeFails { get; init; }
+    /// <summary>How the local ad network fills, how long it takes and what fails.</summary>
+    public AdNetworkSettings AdNetwork { get; init; } = new();
     /// <summary>Window size in pixels the UI lays out for; the desktop program updates it on resize.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;

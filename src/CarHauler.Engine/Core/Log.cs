@@ -38,9 +38,16 @@ public static class Log
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    static readonly object gate = new();
+
+    /// <summary>Safe from any thread (the ad network reports from its own).</summary>
     public static void Write(LogLevel level, string line)
     {
-        line ??= "";
+        lock (gate) Append(level, line ?? "");
+    }
+
+    static void Append(LogLevel level, string line)
+    {
         if (count > 0)
         {
             int last = (start + count - 1) % MaxLines;

@@ -46,6 +46,9 @@ public static class Input
 
     public static readonly Feed feed = new();
 
+    /// <summary>Set while a full-screen advert covers the game: keys, pad and sticks read as released.</summary>
+    internal static bool gameInputBlocked;
+
     static readonly bool[] keys = new bool[(int)KeyCode.Count], prevKeys = new bool[(int)KeyCode.Count];
     static readonly bool[] synthetic = new bool[(int)KeyCode.Count];
     static readonly bool[] pad = new bool[(int)GamepadButton.Count], prevPad = new bool[(int)GamepadButton.Count];
@@ -131,6 +134,15 @@ public static class Input
         leftStick = feed.leftStick; rightStick = feed.rightStick;
         leftTrigger = feed.leftTrigger; rightTrigger = feed.rightTrigger;
         acceleration = feed.acceleration;
+        if (gameInputBlocked) Release();
+    }
+
+    static void Release()
+    {
+        Array.Clear(keys);
+        Array.Clear(pad);
+        leftStick = rightStick = default;
+        leftTrigger = rightTrigger = 0;
     }
 
     internal static void Reset()
@@ -141,6 +153,7 @@ public static class Input
         feed.leftStick = feed.rightStick = default; feed.leftTrigger = feed.rightTrigger = 0;
         feed.acceleration = new Vector3(0, -1, 0);
         mouse = false;
+        gameInputBlocked = false;
         BeginFrame();
     }
 }

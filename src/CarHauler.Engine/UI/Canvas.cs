@@ -12,6 +12,9 @@ public sealed class Canvas : Component, IEngineSystemMember
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
 
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    /// <summary>Canvases from this order up are drawn after the overlay pass (an ad network's own views sit there).</summary>
+    public const int AboveOverlayOrder = 30000;
+
     /// <summary>Canvases with a higher order draw later, on top.</summary>
     public int sortingOrder;
     /// <summary>The camera of a camera-space canvas; carried for the scene, not used for layout.</summary>

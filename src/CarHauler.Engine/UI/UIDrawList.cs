@@ -7,6 +7,9 @@ namespace CarHauler.Engine;
 /// </summary>
 public static class UIDrawList
 {
+    /// <summary>Commands from this index on belong to canvases drawn after the overlay pass.</summary>
+    public static int AboveOverlayStart { get; private set; }
+
     public static void Build(List<UIDrawCommand> into)
     {
         into.Clear();
@@ -14,8 +17,10 @@ public static class UIDrawList
         for (int i = 0; i < selectables.Count; i++) selectables[i].RefreshVisuals();
         UITree.Collect();
         var elements = UITree.elements;
+        AboveOverlayStart = -1;
         for (int i = 0; i < elements.Count; i++)
         {
+            if (i == UITree.firstAboveOverlay) AboveOverlayStart = into.Count;
             var e = elements[i];
             if (e.clipped)
             {
@@ -24,5 +29,6 @@ public static class UIDrawList
             }
             e.graphic.Emit(into, e);
         }
+        if (AboveOverlayStart < 0) AboveOverlayStart = into.Count;
     }
 }

@@ -22,17 +22,22 @@ internal static class UITree
     }
 
     internal static readonly List<Element> elements = new(256);
+    /// <summary>Index of the first element of a canvas drawn above the overlay pass (the count when there is none).</summary>
+    internal static int firstAboveOverlay;
     static int stamp;
 
     internal static void Collect()
     {
         elements.Clear();
         stamp++;
+        firstAboveOverlay = -1;
         foreach (var canvas in UIRegistry.RootsInDrawOrder())
         {
+            if (firstAboveOverlay < 0 && canvas.sortingOrder >= Canvas.AboveOverlayOrder) firstAboveOverlay = elements.Count;
             var f = canvas.ResolveRoot();
             Visit(canvas.transform, f, 1f, true, false, default, default);
         }
+        if (firstAboveOverlay < 0) firstAboveOverlay = elements.Count;
     }
 
     internal enum PartKind : byte { Graphic, Group, Mask, Scroll, Canvas }

@@ -38,6 +38,15 @@ sealed class UIPainter : IDisposable
         commands.Clear();
         UIDrawList.Build(commands);
         var span = CollectionsMarshal.AsSpan(commands);
+        int split = Math.Clamp(UIDrawList.AboveOverlayStart, 0, span.Length);
+        PaintRange(span[..split]);
+        PaintOverlay();
+        // the ad network's own views sit above the overlay pass's backdrops
+        PaintRange(span[split..]);
+    }
+
+    void PaintRange(ReadOnlySpan<UIDrawCommand> span)
+    {
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
@@ -46,7 +55,10 @@ sealed class UIPainter : IDisposable
             else DrawImage(c);
         }
         SetClip(false, default);
+    }
 
+    void PaintOverlay()
+    {
         var overlay = GUI.Commands;
         for (int i = 0; i < overlay.Count; i++)
         {
