@@ -1,5 +1,7 @@
 using CarHauler.Engine;
+using CarHauler.Engine.Packages.AdNetwork;
 using CarHauler.Game.Content;
+using CarHauler.Game.LevelUI;
 
 namespace CarHauler.Game;
 
@@ -36,6 +38,8 @@ public static class CarHaulerGame
             GameAssets.EnsureBuilt();
             SceneRegistry.RegisterAll();
             TemplateRegistry.RegisterAll();
+            AdNetwork.houseAds = HouseAdArt.Adverts;
+            HudServices.Reset();
             if (autoplay) Autopilot.Autopilot.Attach(host);
         }
         catch

@@ -55,6 +55,7 @@ public sealed class AutopilotButtons
     {
         if (Time.unscaledTime < nextUiPress) return;
         nextUiPress = Time.unscaledTime + 0.6f;
+        if (AdvertCloser.CloseOffered()) return;
         var hud = GameUIController.Instance;
         if (!EngineObject.IsAlive(hud)) return;
         if (hud.tutoralPanel != null && hud.tutoralPanel.activeInHierarchy)
@@ -66,7 +67,7 @@ public sealed class AutopilotButtons
         // the end view has no key: a keyboard player clicks it too
         var view = hud.levelCompleteDialog.GetComponent<LevelComplete>();
         var nextLevel = view?.nextBtn;
-        if (nextLevel != null && nextLevel.activeInHierarchy) nextLevel.GetComponent<Button>()?.onClick.Invoke();
+        if (nextLevel != null && nextLevel.activeInHierarchy && AdvertCloser.NextIsPressable(view)) nextLevel.GetComponent<Button>()?.onClick.Invoke();
     }
 
     static void NextTutorialPage(GameUIController hud)

@@ -137,7 +137,7 @@ public static class CareerRunner
         var hud = GameUIController.Instance;
         if (!EngineObject.IsAlive(hud)) return false;
         var view = hud.levelCompleteDialog?.GetComponent<LevelComplete>();
-        return view != null && view.nextBtn != null && view.nextBtn.activeSelf;
+        return view != null && view.nextBtn != null && view.nextBtn.activeSelf && AdvertCloser.NextIsPressable(view);
     }
 
     static string Stuck(AutopilotDriver driver)

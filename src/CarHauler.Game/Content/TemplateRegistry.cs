@@ -25,5 +25,6 @@ public static class TemplateRegistry
             Resources.Register($"Waypoints/Level{info.level}Arrows", () => WaypointsTemplate.Build(info));
         }
         Resources.Register("Coin/Diamond", CoinTemplate.Build);
+        AdsControllerTemplate.Register();
     }
 }

@@ -1,3 +1,5 @@
+using CarHauler.Game.Ads;
+using CarHauler.Engine.Packages.AdNetwork;
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Vehicles;
@@ -48,6 +50,7 @@ public sealed class GameManager : Component
     {
         if (!IsAlive(Instance)) Instance = this;
         PlayGame();
+        AdsController.Instance?.SetBannerPosition(AdAnchor.TopLeft);
     }
 
     public override void OnEnable() => VehicleSettings.SelectMobileControls();

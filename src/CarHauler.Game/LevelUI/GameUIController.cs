@@ -205,7 +205,7 @@ public sealed class GameUIController : Component
     public IEnumerator ShowAdsOnComplete(GameObject panel)
     {
         var ads = HudServices.Ads;
-        if (ads != null && ads.IsInternetAvailable && PlayerPrefs.GetInt(ProfileKeys.IsAdsPlay) == 0)
+        if (ads != null && ads.IsInternetAvailable() && PlayerPrefs.GetInt(ProfileKeys.IsAdsPlay) == 0)
         {
             ads._LoadingScreen.SetActive(true);
             yield return new WaitForSecondsRealtime(2f);

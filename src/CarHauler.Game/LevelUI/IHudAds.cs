@@ -5,7 +5,7 @@ namespace CarHauler.Game.LevelUI;
 /// <summary>What the HUD asks of the ad controller during pause and when leaving for the menu.</summary>
 public interface IHudAds
 {
-    bool IsInternetAvailable { get; }
+    bool IsInternetAvailable();
     /// <summary>The ad controller's own loading screen, shown while an advert is fetched.</summary>
     GameObject _LoadingScreen { get; }
     /// <summary>Shows a loaded full-screen advert, else requests one.</summary>

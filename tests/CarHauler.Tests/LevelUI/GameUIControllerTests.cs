@@ -12,14 +12,15 @@ public class GameUIControllerTests
     sealed class Collaborators : IHudAds, IDisposable
     {
         public readonly List<string> calls = new();
-        public bool IsInternetAvailable { get; set; } = true;
+        public bool online = true;
+        public bool IsInternetAvailable() => online;
         public GameObject _LoadingScreen { get; }
 
         public Collaborators(bool withAds)
         {
             _LoadingScreen = new GameObject("AdsLoadingScreen");
             _LoadingScreen.SetActive(false);
-            if (withAds) HudServices.ads = () => this;
+            HudServices.ads = withAds ? () => this : () => null;
             HudServices.analytics = name => calls.Add("event " + name);
         }
 
@@ -27,11 +28,7 @@ public class GameUIControllerTests
         public void ShowInterstitial() => calls.Add("ShowInterstitial");
         public void HideBannerNative() => calls.Add("HideBannerNative");
 
-        public void Dispose()
-        {
-            HudServices.ads = () => null;
-            HudServices.analytics = null;
-        }
+        public void Dispose() => HudServices.Reset();
     }
 
     public static IEnumerable<object[]> DriveSides => new[]
@@ -152,7 +149,7 @@ public class GameUIControllerTests
     public void The_pause_advert_waits_in_real_time_while_the_game_stands_still(bool internet, int adsOff, bool advert)
     {
         using var h = new HudHost();
-        using var ads = new Collaborators(withAds: true) { IsInternetAvailable = internet };
+        using var ads = new Collaborators(withAds: true) { online = internet };
         PlayerPrefs.SetInt("isAdsPlay", adsOff);
 
         HudHost.Press(h.Buttons.pauseButton);

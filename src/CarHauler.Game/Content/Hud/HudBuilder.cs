@@ -380,6 +380,7 @@ public static class HudBuilder
         home.onClick.AddListener(Click);
         home.onClick.AddListener(hud.HomeBtn);
 
+        PausePromotions.Build(dialog);
         dialog.gameObject.SetActive(false);
         hud.pauseDialog = dialog.gameObject;
     }
@@ -397,6 +398,7 @@ public static class HudBuilder
         var watch = WideButton("WatchBtn", card, Bottom, new Vector2(0, 95), new Vector2(560, 116), Go, "WATCH VIDEO", Textures.Next(), 42);
         watch.onClick.AddListener(Click);
         watch.onClick.AddListener(hud.WatchVideo);
+        watch.gameObject.AddComponent<WatchVideo>().RewadFunction.AddListener(() => RefuelForVideo(panel.gameObject));
 
         var close = RoundButton("CloseBtn", card, TopRight, new Vector2(-20, -20), 96, Stop, null, Bright);
         Label("X", close.transform, "X", 48, Bright, TextAnchor.MiddleCenter, Centre, Vector2.Zero, new Vector2(96, 96), bold: true);
@@ -406,6 +408,19 @@ public static class HudBuilder
 
         panel.gameObject.SetActive(false);
         hud.watchVideoPanel = panel.gameObject;
+    }
+
+    /// <summary>The out-of-fuel video's reward: a full tank for the vehicle being driven, and the panel closes.</summary>
+    static void RefuelForVideo(GameObject panel)
+    {
+        var registry = VehicleRegistry.Instance;
+        var vehicle = EngineObject.IsAlive(registry) ? registry.activePlayerVehicle : null;
+        if (EngineObject.IsAlive(vehicle))
+        {
+            vehicle.fuelTank = 100;
+            vehicle.fuelInput = 1;
+        }
+        panel.SetActive(false);
     }
 
     static void Back()

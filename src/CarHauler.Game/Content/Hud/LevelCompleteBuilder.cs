@@ -165,6 +165,10 @@ public static class LevelCompleteBuilder
         next.onClick.AddListener(hud.NextBtn);
 
         foreach (var b in new Component[] { watch, home, restart, next }) b.gameObject.SetActive(false);
+        var video = watch.gameObject.AddComponent<WatchVideo>();
+        video.RewadFunction.AddListener(view.WatchVideoBtn);
+        var prompt = view.gameObject.AddComponent<InterstitalAdsLevelWin>();
+        prompt.btns = new[] { watch, home, restart, next };
         view.homeBtn = home.gameObject;
         view.restartBtn = restart.gameObject;
         view.nextBtn = next.gameObject;

@@ -1,10 +1,11 @@
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.Vehicles;
+using CarHauler.Game.Ads;
 using CarHauler.Game.Services;
 
 namespace CarHauler.Game.Content;
 
-/// <summary>The sound controller and the wallet, placed in every scene the game can start in.</summary>
+/// <summary>The sound controller, the wallet, the analytics sender and the ad start-up, placed in every scene the game can start in.</summary>
 public static class ServicesContent
 {
     public static void Add()
@@ -37,5 +38,7 @@ public static class ServicesContent
         sc.vehicleSoundMixer = VehicleSettings.mixerGroup;
 
         new GameObject("CurrencyController").AddComponent<CurrencyController>();
+        new GameObject("AnalyticsHandler").AddComponent<AnalyticsHandler>().isAnalyticsEnabled = true;
+        new GameObject("InitializeAds").AddComponent<InitializeAds>();
     }
 }
