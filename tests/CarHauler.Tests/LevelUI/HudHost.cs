@@ -25,9 +25,10 @@ public sealed class HudHost : IDisposable
     public HudButtons Buttons => Hud.GetComponent<HudButtons>();
     public string ActiveScene => SceneManager.GetActiveScene().name;
 
-    public HudHost(string mode = "Career", int level = 5, string driveSide = null)
+    /// <param name="options">Device and ad network settings; the profile folder, seed and screen are the fixture's.</param>
+    public HudHost(string mode = "Career", int level = 5, string driveSide = null, HostOptions options = null)
     {
-        Host = CarHaulerGame.CreateHost(new HostOptions
+        Host = CarHaulerGame.CreateHost((options ?? new HostOptions()) with
         {
             ProfileDirectory = dir.Path, Seed = 1, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight,
         });

@@ -47,7 +47,7 @@ public class HudViewTests
     }
 
     /// <summary>A level controller without a level (no mode stored while it wakes), carrying the reward table.</summary>
-    static GameManager LevelController(int reward)
+    internal static GameManager LevelController(int reward)
     {
         var mode = PlayerPrefs.GetString("Mode");
         PlayerPrefs.SetString("Mode", "");
@@ -58,9 +58,9 @@ public class HudViewTests
     }
 
     /// <summary>A HUD with two coins counted and the level-complete view just opened (level 8, 500 coins in the wallet).</summary>
-    static HudHost LevelEnd()
+    internal static HudHost LevelEnd(HostOptions options = null)
     {
-        var h = new HudHost(level: 8);
+        var h = new HudHost(level: 8, options: options);
         PlayerPrefs.SetInt("UnlockedLevel", 10);
         PlayerPrefs.SetInt("RewardClaimed", 1);
         PlayerPrefs.SetInt("Coins", 500);

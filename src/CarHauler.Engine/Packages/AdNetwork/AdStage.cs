@@ -48,7 +48,7 @@ internal sealed class AdStage : Component
     GameObject fullView, testBadge;
     Image poster, progress;
     RectTransform mover;
-    Text title, tagline, status;
+    Text title, tagline, status, callToActionLabel;
     Button close, callToAction;
     int lastCountdown = -1;
 
@@ -81,7 +81,7 @@ internal sealed class AdStage : Component
         poster.color = c?.poster != null ? Color.white : new Color(0.2f, 0.25f, 0.35f);
         title.text = c?.title ?? "Advert";
         tagline.text = c?.tagline ?? "";
-        callToAction.GetComponentInChildren<Text>().text = c?.callToAction ?? "OPEN";
+        callToActionLabel.text = c?.callToAction ?? "OPEN";
         var moverImage = mover.GetComponent<Image>();
         moverImage.sprite = c?.icon != null ? new Sprite(c.icon) : null;
         bool video = videoSeconds > 0;
@@ -263,10 +263,11 @@ internal sealed class AdStage : Component
         tagline = Words(fullView.transform, new Vector2(0.1f, 0.14f), new Vector2(0.7f, 0.14f), new Vector2(0, -30), new Vector2(0, 40), 22, TextAnchor.MiddleLeft, false);
         callToAction = Control(fullView.transform, "CallToAction", new Vector2(0.82f, 0.13f), new Vector2(240, 76), new Color(0.2f, 0.7f, 0.34f), "PLAY FREE", 28);
         callToAction.onClick.AddListener(OpenAdvertPage);
+        callToActionLabel = callToAction.GetComponentInChildren<Text>(true);
         status = Words(fullView.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(170, -36), new Vector2(300, 40), 22, TextAnchor.MiddleLeft, true);
         status.color = new Color(0.85f, 0.88f, 0.95f);
         close = Control(fullView.transform, "Close", new Vector2(1, 1), new Vector2(64, 64), new Color(0.9f, 0.9f, 0.92f, 0.95f), "X", 34, new Vector2(-48, -48));
-        close.GetComponentInChildren<Text>().color = new Color(0.08f, 0.08f, 0.1f);
+        close.GetComponentInChildren<Text>(true).color = new Color(0.08f, 0.08f, 0.1f);
         close.onClick.AddListener(CloseFullScreen);
         var badge = Words(fullView.transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), 24, TextAnchor.MiddleCenter, true);
         badge.text = "TEST AD";

@@ -21,7 +21,7 @@ public static class AdsControllerTemplate
 
     public static void Register() => Resources.Register(AdsController.TemplatePath, Build);
 
-    static GameObject Build()
+    public static GameObject Build()
     {
         var root = GameObject.CreateUI("AdsController");
         var canvas = root.AddComponent<Canvas>();
