@@ -22,7 +22,8 @@ public class KeyboardShortcutsTests
 
     static HudHost WithControls(string mode, int level)
     {
-        var h = new HudHost(mode, level);
+        // offline, pausing shows its dialog at once rather than after the pause advert
+        var h = new HudHost(mode, level, options: new HostOptions { Online = false });
         SceneManager.LoadScene("GameControl", LoadSceneMode.Additive);
         h.Host.Step();
         h.Host.Step();
