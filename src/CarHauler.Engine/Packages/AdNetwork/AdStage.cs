@@ -35,8 +35,8 @@ internal sealed class AdStage : Component
         public BannerAd ad;
         public GameObject view;
         public HouseAd shown;
-        public Image art, icon;
-        public Text title, tagline;
+        public Image art, icon, cta;
+        public Text title, tagline, action;
         public AdAnchor placedAt = (AdAnchor)(-1);
     }
 
@@ -168,7 +168,7 @@ internal sealed class AdStage : Component
     void Sync(BannerSlot slot)
     {
         var ad = slot.ad;
-        bool visible = ad.IsVisible;
+        bool visible = ad.IsVisible && fullScreen == null; // a full-screen advert covers the banners too
         if (visible && slot.view == null) BuildBanner(slot);
         if (slot.view == null) return;
         if (slot.view.activeSelf != visible) slot.view.SetActive(visible);
@@ -206,21 +206,29 @@ internal sealed class AdStage : Component
         var ad = slot.ad;
         tap.onClick.AddListener(ad.Tapped);
         bool tall = size.height >= 150;
-        float iconSize = tall ? size.width * 0.42f : size.height - 8;
+        float iconSize = size.height - 8;
+        // the medium rectangle shows the poster over its words; the banner an icon beside them
         slot.icon = tall
-            ? Picture(view.transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14 - iconSize / 2), new Vector2(iconSize, iconSize), Color.white)
+            ? Picture(view.transform, new Vector2(0, 0.4f), new Vector2(1, 1), new Vector2(0, -4), new Vector2(-8, -8), Color.white)
             : Picture(view.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(4 + iconSize / 2, 0), new Vector2(iconSize, iconSize), Color.white);
+        slot.icon.raycastTarget = false;
         if (tall)
         {
-            slot.title = Words(view.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 78), new Vector2(-16, 34), 24, TextAnchor.MiddleCenter, true);
-            slot.tagline = Words(view.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(-16, 40), 15, TextAnchor.MiddleCenter, false);
+            slot.title = Words(view.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 78), new Vector2(-16, 30), 22, TextAnchor.MiddleCenter, true);
+            slot.tagline = Words(view.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 52), new Vector2(-16, 22), 13, TextAnchor.MiddleCenter, false);
         }
         else
         {
-            float left = iconSize + 10;
-            slot.title = Words(view.transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(left / 2 - 14, 9), new Vector2(-left - 28, 24), 17, TextAnchor.MiddleLeft, true);
-            slot.tagline = Words(view.transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(left / 2 - 14, -11), new Vector2(-left - 28, 20), 12, TextAnchor.MiddleLeft, false);
+            // the words stop short of the button drawn in the art's right end
+            float left = iconSize + 10, right = 92;
+            slot.title = Words(view.transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2((left - right) / 2, 9), new Vector2(-left - right, 24), 17, TextAnchor.MiddleLeft, true);
+            slot.tagline = Words(view.transform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2((left - right) / 2, -11), new Vector2(-left - right, 20), 11, TextAnchor.MiddleLeft, false);
         }
+        if (tall) slot.cta = Picture(view.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(160, 30), Color.white);
+        if (slot.cta != null) slot.cta.raycastTarget = false;
+        slot.action = tall
+            ? Words(view.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(160, 30), 16, TextAnchor.MiddleCenter, true)
+            : Words(view.transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-45, 0), new Vector2(76, 24), 11, TextAnchor.MiddleCenter, true);
         var badge = Words(view.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -9), new Vector2(26, 16), 11, TextAnchor.MiddleCenter, true);
         badge.text = slot.ad.isTestAd ? "TEST" : "Ad";
         badge.color = new Color(1f, 0.85f, 0.3f);
@@ -231,11 +239,19 @@ internal sealed class AdStage : Component
     {
         slot.shown = c;
         if (c == null) return;
-        slot.art.sprite = c.banner != null ? new Sprite(c.banner) : null;
-        slot.art.color = c.banner != null ? Color.white : c.accent;
-        slot.icon.sprite = c.icon != null ? new Sprite(c.icon) : null;
+        bool tall = slot.ad.size.height >= 150;
+        var art = tall ? null : c.banner;
+        slot.art.sprite = art != null ? new Sprite(art) : null;
+        slot.art.color = art != null ? Color.white : new Color(0.1f, 0.13f, 0.2f);
+        var picture = tall ? c.poster : c.icon;
+        slot.icon.sprite = picture != null ? new Sprite(picture) : null;
+        if (tall) slot.cta.color = c.accent;
         slot.title.text = c.title;
         slot.tagline.text = c.tagline;
+        slot.action.text = c.callToAction;
+        // the banner art carries the button in the advert's accent colour: dark words on a light one
+        float light = 0.3f * c.accent.r + 0.59f * c.accent.g + 0.11f * c.accent.b;
+        slot.action.color = light > 0.6f ? new Color(0.1f, 0.1f, 0.12f) : Color.white;
     }
 
     // ---- the full-screen view, built once ----

@@ -92,6 +92,8 @@ public static class AdsControllerTemplate
         cp.Image2 = Thumb(panel, 1);
         cp.Image3 = Thumb(panel, 2);
         Label("Badge", panel, "Ad", 22, Accent, TextAnchor.MiddleCenter, TopLeft, new Vector2(24, -16), new Vector2(40, 26), bold: true);
+        // on the button the banner art draws at its right end
+        Label("Action", panel, "PLAY FREE", 30, Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-107, 0), new Vector2(178, 50), bold: true);
         for (int i = 0; i < HouseAdArt.Count; i++)
         {
             int a = (i + 1) % HouseAdArt.Count, b = (i + 2) % HouseAdArt.Count, c = (i + 3) % HouseAdArt.Count;

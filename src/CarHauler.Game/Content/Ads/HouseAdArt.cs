@@ -17,7 +17,7 @@ public static class HouseAdArt
 
     static readonly Game[] games =
     {
-        new("Harbour Crane", "Stack the containers before the ship sails", "com.tailgategames.harbourcrane",
+        new("Harbour Crane", "Stack boxes, beat the ship", "com.tailgategames.harbourcrane",
             Color.FromHex(0x2A8C9E), Color.FromHex(0x1B3A4B), Color.FromHex(0xFF8A2A), Crane),
         new("Night Bus Depot", "Park forty buses by midnight", "com.tailgategames.nightbusdepot",
             Color.FromHex(0x1A2350), Color.FromHex(0x0B0F24), Color.FromHex(0xFFD23F), Bus),
@@ -117,7 +117,7 @@ public static class HouseAdArt
             float x0 = 2.4f + k * 0.55f;
             c.Fill(p => Sdf.Segment(p, new Vector2(x0, -0.2f), new Vector2(x0 + 0.6f, 1.2f), 0.09f), new Color(g.accent.r, g.accent.g, g.accent.b, 0.12f));
         }
-        c.Fill(p => Sdf.Box(p, new Vector2(c.aspect - 0.75f, 0.5f), new Vector2(0.6f, 0.28f), 0.26f), g.accent);
+        c.Fill(p => Sdf.Box(p, new Vector2(c.aspect - 0.9f, 0.5f), new Vector2(0.75f, 0.3f), 0.28f), g.accent);
         return c.ToTexture("HouseAdBanner " + g.title);
     }
 

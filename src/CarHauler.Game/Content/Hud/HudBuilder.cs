@@ -20,7 +20,10 @@ public static class HudBuilder
     public const int LoadingSortingOrder = 100;
 
     /// <summary>Where the flying coins land: the middle of the coin icon in the counter (top-left anchored).</summary>
-    static readonly Vector2 CoinTarget = new(30 + 56, -30 - 50);
+    /// <summary>Top of the coin counter: below the standard banner, which the level places at the top-left.</summary>
+    public const float CoinsTop = -125f;
+
+    static readonly Vector2 CoinTarget = new(30 + 56, CoinsTop - 50);
 
     /// <summary>The HUD with the career levels' intro texts from the level data.</summary>
     public static GameUIController Build() => Build(LevelIntros());
@@ -161,7 +164,7 @@ public static class HudBuilder
 
     static void BuildTopBar(GameUIController hud, HudButtons buttons, Transform parent)
     {
-        var counter = Panel("Coins", parent, TopLeft, new Vector2(30, -30), new Vector2(300, 100), Glass, pivot: TopLeft);
+        var counter = Panel("Coins", parent, TopLeft, new Vector2(30, CoinsTop), new Vector2(300, 100), Glass, pivot: TopLeft);
         IconImage("Icon", counter, Textures.IconCoin(), Color.white, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
         hud.coinsText = Label("Count", counter, "0", 56, Bright, TextAnchor.MiddleLeft, new Vector2(0, 0.5f),
             new Vector2(112, 0), new Vector2(170, 90), bold: true, pivot: new Vector2(0, 0.5f));

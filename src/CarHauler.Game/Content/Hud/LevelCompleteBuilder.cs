@@ -18,7 +18,7 @@ public static class LevelCompleteBuilder
     const float CardHeight = 1000f;
 
     /// <summary>The wallet pill's coin icon, top-left anchored: where the view's coins land.</summary>
-    static readonly Vector2 WalletIcon = new(30 + 56, -30 - 50);
+    static readonly Vector2 WalletIcon = new(30 + 56, HudBuilder.CoinsTop - 50);
     /// <summary>The collected-coins value, from the canvas centre: where they take off.</summary>
     static readonly Vector2 CoinRowValue = new(330, CardHeight / 2 - 330);
 
@@ -73,12 +73,12 @@ public static class LevelCompleteBuilder
     /// <summary>The wallet, top-left where the HUD's coin counter sits; a coin beside it pulses on every tick.</summary>
     static void BuildWallet(LevelComplete view, RectTransform parent)
     {
-        var pill = Panel("Wallet", parent, TopLeft, new Vector2(30, -30), new Vector2(380, 100), Card, pivot: TopLeft);
+        var pill = Panel("Wallet", parent, TopLeft, new Vector2(30, HudBuilder.CoinsTop), new Vector2(380, 100), Card, pivot: TopLeft);
         IconImage("Icon", pill, Textures.IconCoin(), Color.white, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
         view.earningText = Label("Total", pill, "0", 56, Bright, TextAnchor.MiddleLeft, new Vector2(0, 0.5f),
             new Vector2(112, 0), new Vector2(250, 90), bold: true, pivot: new Vector2(0, 0.5f));
 
-        var pulse = IconImage("Pulse", parent, Textures.IconCoin(), Color.white, TopLeft, new Vector2(30 + 56, -30 - 50), new Vector2(84, 84));
+        var pulse = IconImage("Pulse", parent, Textures.IconCoin(), Color.white, TopLeft, WalletIcon, new Vector2(84, 84));
         var tween = pulse.gameObject.AddComponent<TweenScale>();
         tween.from = new Vector3(1.5f, 1.5f, 1f);
         tween.to = Vector3.One;
