@@ -46,6 +46,7 @@ public static class HeadlessBench
             EngineScene(10000, Math.Max(frames / 10, 600), Path.Combine(dir, "engine10k"));
             DrivingLevel(Path.Combine(dir, "level"), allocs ? 60000 : 3600, allocs);
             MenuShowroom(Path.Combine(dir, "menu"));
+            VideoOnScreen(Path.Combine(dir, "video"));
             if (!args.Contains("--no-career"))
             {
                 Career(Path.Combine(dir, "career"));
@@ -94,6 +95,20 @@ public static class HeadlessBench
         Game.Menus.UIViewController.Instance.mainMenu.GetComponent<Game.Menus.MainMenu>().Play();
         var r = Measure(host, 3600);
         Console.WriteLine($"menu garage, orbit and snapping row: {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
+    }
+
+    /// <summary>Level 3 with a rewarded video playing over it: the ad views' countdown and motion every frame.</summary>
+    static void VideoOnScreen(string dir)
+    {
+        var network = new CarHauler.Engine.Packages.AdNetwork.AdNetworkSettings { RewardedVideoSeconds = 600f };
+        using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 3, AdNetwork = network });
+        PlayerPrefs.SetString("Mode", "Career");
+        PlayerPrefs.SetInt("Level", 3);
+        host.LoadScene("GamePlay");
+        host.RunFor(5f);
+        CarHauler.Game.Ads.AdsController.Instance.ShowRewaredVideo();
+        var r = Measure(host, 3600);
+        Console.WriteLine($"career level 3 under a rewarded video: {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame");
     }
 
     static void Career(string dir)
