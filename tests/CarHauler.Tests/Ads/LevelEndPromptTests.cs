@@ -85,6 +85,26 @@ public class LevelEndPromptTests
     }
 
     [Fact]
+    public void The_out_of_fuel_video_fills_the_tank_and_closes_its_panel_once_watched()
+    {
+        using var h = new HudHost(options: Options());
+        h.Host.RunFor(AdsHost.StartUpSeconds);
+        h.Vehicle.fuelTank = 3;
+        h.Hud.watchVideoPanel.SetActive(true);
+        var watch = h.Hud.watchVideoPanel.GetComponentInChildren<WatchVideo>();
+
+        HudHost.Press(watch.gameObject);
+        h.Host.RunFor(3.2f + AdsHost.VideoSeconds - 1f);
+        Assert.Equal(3, h.Vehicle.fuelTank);
+        Assert.True(h.Hud.watchVideoPanel.activeSelf);
+        h.Host.RunFor(1.3f);
+
+        Assert.Equal(100, h.Vehicle.fuelTank);
+        Assert.False(h.Hud.watchVideoPanel.activeSelf);
+        AdNetwork.FullScreenCloseButton.onClick.Invoke();
+    }
+
+    [Fact]
     public void The_HUD_events_reach_analytics_jsonl_one_line_each_with_time_and_name()
     {
         using var h = new HudHost();
