@@ -63,6 +63,9 @@ public static class AdNetwork
 
     public static bool IsFullScreenAdShowing => AdStage.Live?.fullScreen != null;
 
+    /// <summary>A rewarded video is on screen and has not played to its end.</summary>
+    public static bool IsRewardedVideoPlaying => AdStage.Live?.VideoPlaying == true;
+
     /// <summary>The close control of the full-screen advert on show, once it may be pressed; else null.</summary>
     public static Button FullScreenCloseButton => AdStage.Live?.CloseButtonIfOffered;
 

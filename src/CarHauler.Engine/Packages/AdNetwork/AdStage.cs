@@ -54,6 +54,8 @@ internal sealed class AdStage : Component
 
     static string[] closeIn, rewardIn;
 
+    internal bool VideoPlaying => fullScreen is RewardedVideoAd && !videoDone;
+
     internal Button CloseButtonIfOffered => fullScreen != null && close.gameObject.activeSelf ? close : null;
 
     internal void Add(BannerAd ad) => banners.Add(new BannerSlot { ad = ad });
