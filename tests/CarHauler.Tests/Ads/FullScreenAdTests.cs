@@ -29,6 +29,21 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void CompleteAds_without_a_loaded_interstitial_requests_one_at_once_and_logs_nothing_itself()
+    {
+        using var h = new AdsHost(AdsHost.Options(new AdNetworkSettings { FillRate = 0 }));
+        h.Host.RunFor(AdsHost.StartUpSeconds);
+        var failed = h.Ads.interstitial;
+        int loads = AdNetwork.loadCount, lines = h.Host.LogLines.Count;
+
+        h.Ads.CompleteAds(false);
+
+        Assert.Equal(loads + 1, AdNetwork.loadCount);
+        Assert.True(failed.isDestroyed);
+        Assert.Equal(lines, h.Host.LogLines.Count);
+    }
+
+    [Fact]
     public void A_shown_interstitial_holds_its_close_control_then_closing_it_asks_for_the_next()
     {
         using var h = new AdsHost();

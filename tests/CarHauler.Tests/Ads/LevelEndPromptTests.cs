@@ -120,6 +120,20 @@ public class LevelEndPromptTests
     }
 
     [Fact]
+    public void The_sender_and_the_controller_of_a_later_scene_give_way_to_the_first_ones()
+    {
+        using var h = new HudHost();
+        var sender = AnalyticsHandler.instance;
+        var ads = AdsController.Existing;
+        SceneManager.LoadScene("GamePlay");
+        h.Host.RunFor(1f);
+
+        Assert.Same(sender, AnalyticsHandler.instance);
+        Assert.Same(ads, AdsController.Instance);
+        Assert.Same(sender, EngineObject.FindObjectOfType<AnalyticsHandler>());
+    }
+
+    [Fact]
     public void With_the_sender_switched_off_or_absent_pausing_sends_nothing_and_nothing_fails()
     {
         using var h = new HudHost();
