@@ -19,6 +19,7 @@ public abstract class EngineObject
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void Destroy(EngineObject obj)
     {
+        EngineThread.AssertMain();
         if (!IsAlive(obj) || obj.destroyPending) return;
         obj.destroyPending = true;
         World.pendingDestroys.Add(obj);

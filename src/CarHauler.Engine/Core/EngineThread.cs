@@ -2,7 +2,10 @@ using CarHauler.Engine.Packages.AdNetwork;
 
 namespace CarHauler.Engine;
 
-/// <summary>Scene objects belong to the main loop; a report thread that touches one is a fault caught on the spot.</summary>
+/// <summary>
+/// Scene objects belong to the main loop; the ad network's thread that switches, adds, destroys or starts a
+/// sequence on one is a fault caught on the spot.
+/// </summary>
 public static class EngineThread
 {
     public static void AssertMain()

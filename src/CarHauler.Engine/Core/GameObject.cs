@@ -60,6 +60,7 @@ public sealed class GameObject : EngineObject
 
     internal void AttachComponent(Component c)
     {
+        EngineThread.AssertMain();
         c.name = name;
         c.Bind(this);
         components.Add(c);
