@@ -2,6 +2,7 @@ using CarHauler.Engine;
 using CarHauler.Engine.Packages.AdNetwork;
 using CarHauler.Game.Content;
 using CarHauler.Game.LevelUI;
+using CarHauler.Game.Menus;
 
 namespace CarHauler.Game;
 
@@ -40,6 +41,7 @@ public static class CarHaulerGame
             TemplateRegistry.RegisterAll();
             AdNetwork.houseAds = HouseAdArt.Adverts;
             HudServices.Reset();
+            MenuServices.Reset();
             if (autoplay) Autopilot.Autopilot.Attach(host);
         }
         catch

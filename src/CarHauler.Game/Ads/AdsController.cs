@@ -3,6 +3,7 @@ using System.Globalization;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.AdNetwork;
 using CarHauler.Game.LevelUI;
+using CarHauler.Game.Menus;
 using CarHauler.Game.Services;
 
 namespace CarHauler.Game.Ads;
@@ -14,7 +15,7 @@ namespace CarHauler.Game.Ads;
 /// Network reports arrive on the network's thread: their handlers only log and read sizes there, and queue
 /// everything that touches the scene (screens, ad events, new requests) on the main-loop dispatcher.
 /// </summary>
-public sealed partial class AdsController : Component, IHudAds
+public sealed partial class AdsController : Component, IHudAds, IMenuAds
 {
     public const string TemplatePath = "AdsController";
     public const string RewardedLoadingText = "Rewarded Video Loading Please Wait 3 Sec...";
@@ -63,6 +64,8 @@ public sealed partial class AdsController : Component, IHudAds
     }
 
     GameObject IHudAds._LoadingScreen => _LoadingScreen;
+    GameObject IMenuAds._LoadingScreen => _LoadingScreen;
+    void IMenuAds.SetBannerPositionTop() => SetBannerPosition(AdAnchor.Top);
 
     /// <summary>The live controller if there is one, without making one (for steps on the way out of a scene).</summary>
     public static AdsController Existing => IsAlive(_instance) ? _instance : null;

@@ -26,6 +26,12 @@ public sealed class AnalyticsHandler : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Sends through the live sender; without one the event is skipped.</summary>
+    public static void Send(string name)
+    {
+        if (IsAlive(instance)) instance._SendEvents(name);
+    }
+
     public void _SendEvents(string _event)
     {
         if (isAnalyticsEnabled) Analytics.LogEvent(_event);

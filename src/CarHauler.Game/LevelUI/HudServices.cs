@@ -11,13 +11,12 @@ namespace CarHauler.Game.LevelUI;
 public static class HudServices
 {
     static readonly Func<IHudAds> realAds = () => AdsController.Instance;
-    static readonly Action<string> realAnalytics = SendToSender;
 
     /// <summary>The live ad controller, or null when there is none.</summary>
     public static Func<IHudAds> ads = realAds;
 
     /// <summary>Sends a named analytics event; null skips events.</summary>
-    public static Action<string> analytics = realAnalytics;
+    public static Action<string> analytics = AnalyticsHandler.Send;
 
     public static IHudAds Ads => GameHost.Current == null ? null : ads?.Invoke();
 
@@ -30,12 +29,6 @@ public static class HudServices
     public static void Reset()
     {
         ads = realAds;
-        analytics = realAnalytics;
-    }
-
-    static void SendToSender(string name)
-    {
-        var sender = AnalyticsHandler.instance;
-        if (EngineObject.IsAlive(sender)) sender._SendEvents(name);
+        analytics = AnalyticsHandler.Send;
     }
 }

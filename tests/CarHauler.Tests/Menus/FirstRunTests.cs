@@ -1,4 +1,5 @@
 using CarHauler.Engine;
+using CarHauler.Engine.Packages.AdNetwork;
 using CarHauler.Game.LevelUI;
 using CarHauler.Game.Menus;
 using CarHauler.Game.Services;
@@ -43,6 +44,10 @@ public class FirstRunTests
         Assert.True(h.Host.RunUntil(() => ActiveScene == "MainMenu" && IsAlive(Switcher), 60f));
         h.Host.RunFor(0.5f);
         Assert.Equal(coins.ToString(), Switcher.mainMenu.GetComponent<MainMenu>().coinsText.text);
+        // the interstitial shown on the way out of the level covers the menu until the player closes it
+        Assert.True(h.Host.RunUntil(() => AdNetwork.FullScreenCloseButton != null, 5f));
+        h.Click(AdNetwork.FullScreenCloseButton);
+        Assert.False(AdNetwork.IsFullScreenAdShowing);
 
         h.Click(Find(Switcher.mainMenu, "Buttons/Play"));
         h.Host.RunFor(1.5f);

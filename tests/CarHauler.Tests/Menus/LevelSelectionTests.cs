@@ -60,7 +60,7 @@ public class LevelSelectionTests
             Switcher.OpenViews(Views.LevelSelection);
             Assert.False(List.nextBtn.activeSelf);
         }
-        finally { MenuServices.analytics = null; }
+        finally { MenuServices.Reset(); }
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using CarHauler.Engine;
 using CarHauler.Engine.Packages.AdNetwork;
 using CarHauler.Engine.Packages.Tweens;
 using CarHauler.Game.Ads;
-using static CarHauler.Game.Content.HudWidgets;
+using static CarHauler.Game.Content.UiKit;
 
 namespace CarHauler.Game.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game.Ads;
-using static CarHauler.Game.Content.HudWidgets;
+using static CarHauler.Game.Content.UiKit;
 
 namespace CarHauler.Game.Content;
 

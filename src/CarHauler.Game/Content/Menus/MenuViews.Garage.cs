@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Engine;
+using CarHauler.Game.LevelUI;
 using CarHauler.Game.Menus;
 using static CarHauler.Game.Content.MenuWidgets;
 using static CarHauler.Game.Content.UiKit;
@@ -45,9 +46,9 @@ public sealed partial class MenuViews
         var next = Btn("Next", view, BottomRight, new Vector2(-330, 330), new Vector2(500, 130), Go, "NEXT", g.NextBtn, 60);
         next.firstFocus = true;
         g.nextBtn = next.gameObject;
-        // the rewarded video that counts toward a free truck is offered by the ad controller; until it is here the control waits
+        // each rewarded video watched here counts toward a free truck
         var video = Btn("WatchVideo", view, BottomRight, new Vector2(-330, 190), new Vector2(500, 100), Calm, "VIDEO 0/4", null, 38);
-        video.interactable = false;
+        video.gameObject.AddComponent<WatchVideo>().RewadFunction.AddListener(g.WatchVideoBtn);
         g.watchedVideosText = video.GetComponentInChildren<Text>(true);
 
         g.leftBtn = Round("LeftArrow", view, BottomLeft, new Vector2(110, 140), 130, Glass, Textures.ArrowLeft(), g.LeftBtn);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Engine.Packages.DailyRewards;
+using CarHauler.Game.LevelUI;
 using CarHauler.Game.Menus;
 using static CarHauler.Game.Content.MenuWidgets;
 using static CarHauler.Game.Content.UiKit;
@@ -43,9 +44,9 @@ public sealed partial class MenuViews
         Btn("Starter", card, Centre, new Vector2(280, 110), new Vector2(500, 130), Go, StarterPack.ToString(), () => shop.AddMoneyPack(StarterPack), 48, Textures.IconCoin());
         Btn("Medium", card, Centre, new Vector2(-280, -50), new Vector2(500, 130), Go, "5000", shop.MediumPack, 48, Textures.IconCoin());
         Btn("Enormous", card, Centre, new Vector2(280, -50), new Vector2(500, 130), Go, "8000", shop.EnormousPack, 48, Textures.IconCoin());
-        // paid for by a rewarded video from the ad controller; the control waits until one can be offered
+        // paid for by a rewarded video
         var video = Btn("WatchVideo", card, Bottom, new Vector2(0, 100), new Vector2(600, 110), Calm, "VIDEO +" + InAppShop.VideoReward, null, 42);
-        video.interactable = false;
+        video.gameObject.AddComponent<WatchVideo>().RewadFunction.AddListener(shop.WatchVideoToEarn);
         return view;
     }
 
