@@ -42,7 +42,8 @@ public class MenuAdvertTests
 
         Analytics.Flush();
         var file = Path.Combine(h.Host.Options.ProfileDirectory, Analytics.FileName);
-        Assert.Contains("\"name\":\"SelectedLevel12\"", File.ReadAllText(file));
+        string stamp = h.now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"{{\"time\":\"{stamp}\",\"name\":\"SelectedLevel12\"}}", Assert.Single(File.ReadAllLines(file)));
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 namespace CarHauler.Engine.Packages.Analytics;
 
 /// <summary>
-/// Named events kept locally: each one becomes a JSON line (time, name) in analytics.jsonl in the profile
-/// folder. Logging only queues the event; a background writer does the file work off the frame.
+/// Named events kept locally: each one becomes a JSON line (time on the host clock in UTC, name) in
+/// analytics.jsonl in the profile folder. Logging only queues the event; a background writer does the file
+/// work off the frame.
 /// </summary>
 public static class Analytics
 {
@@ -20,7 +21,7 @@ public static class Analytics
     public static void LogEvent(string name)
     {
         if (string.IsNullOrEmpty(name)) return;
-        writer?.Enqueue(DateTime.UtcNow, name);
+        writer?.Enqueue(WallClock.Now.ToUniversalTime(), name);
     }
 
     /// <summary>Waits until every event queued so far is on disk.</summary>
