@@ -96,24 +96,29 @@ public class AdsControllerTests
     [Fact]
     public void The_start_up_report_comes_on_the_network_thread_and_its_follow_up_on_the_next_frame()
     {
-        var seen = new List<(string line, bool main, int frame)>();
+        bool? firstOnMain = null;
+        int firstFrame = -1, readyFrame = -1;
         int mainThread = Environment.CurrentManagedThreadId;
         using var h = new AdsHost();
-        Log.Echo = line =>
+        Log.Echo = (_, line) =>
         {
-            if (line == "Initialization complete.")
-                lock (seen) seen.Add((line, Environment.CurrentManagedThreadId == mainThread, Time.frameCount));
+            if (line != "Initialization complete." || firstOnMain != null) return;
+            firstOnMain = Environment.CurrentManagedThreadId == mainThread;
+            firstFrame = Time.frameCount;
         };
         try
         {
-            h.Host.RunUntil(() => h.Ads.isAdsInitialized, 5f);
+            h.Host.RunUntil(() =>
+            {
+                if (h.Ads.isAdsInitialized && readyFrame < 0) readyFrame = Time.frameCount - 1; // the frame just stepped
+                return readyFrame >= 0;
+            }, 5f);
         }
         finally { Log.Echo = null; }
 
-        Assert.Equal(2, seen.Count);
-        Assert.False(seen[0].main, "the network reports on its own thread");
-        Assert.True(seen[1].main, "the follow-up runs on the main loop");
-        Assert.Equal(seen[0].frame + 1, seen[1].frame);
+        Assert.False(firstOnMain, "the network reports on its own thread");
+        Assert.Equal(firstFrame + 1, readyFrame);
+        Assert.Equal(2, h.LogCount("Initialization complete."));
     }
 
     [Fact]

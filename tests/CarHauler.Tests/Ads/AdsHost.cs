@@ -67,7 +67,20 @@ public sealed class AdsHost : IDisposable
         Host.Step();
     }
 
-    public int LogCount(string line) => Host.LogLines.Count(l => l == line);
+    public int LogCount(string line) => Count(Host.LogLines, line);
+
+    /// <summary>How often a line was written; the log folds a line repeated straight after itself into "line (×n)".</summary>
+    public static int Count(IEnumerable<string> lines, string line)
+    {
+        int n = 0;
+        foreach (var l in lines)
+        {
+            if (l == line) n++;
+            else if (l.StartsWith(line + " (×", StringComparison.Ordinal) && l.EndsWith(')')
+                     && int.TryParse(l.AsSpan(line.Length + 3, l.Length - line.Length - 4), out int times)) n += times;
+        }
+        return n;
+    }
 
     /// <summary>No report handler touched the scene from the network's thread (the engine refuses it and the network logs it).</summary>
     public void AssertNoHandlerFaults() =>

@@ -11,8 +11,8 @@ public class CareerWithAdvertsTests
     {
         using var dir = new TempDir();
         int wallet = 0, expected = 0, closed = 0;
-        // the log keeps a bounded tail, so the closes are counted as they are written
-        Log.Echo = line =>
+        // the log keeps a bounded tail, so the closes are counted as they are written (one close never follows another)
+        Log.Echo = (_, line) =>
         {
             if (line == "Interstitial ad closed.") Interlocked.Increment(ref closed);
         };

@@ -59,7 +59,7 @@ public class LevelEndPromptTests
         AdNetwork.FullScreenCloseButton.onClick.Invoke();
         h.Host.RunFor(2f);
 
-        Assert.Equal(2, h.Host.LogLines.Count(l => l == "User earned Reward ad reward: 1"));
+        Assert.Equal(2, AdsHost.Count(h.Host.LogLines, "User earned Reward ad reward: 1"));
         Assert.Equal(before + 2 * 102, PlayerPrefs.GetInt("Coins"));
         Assert.True(h.View.nextBtn.activeSelf);
         Assert.False(h.View.watchVideoBtn.activeSelf);
