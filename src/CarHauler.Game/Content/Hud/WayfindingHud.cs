@@ -33,7 +33,8 @@ public static class WayfindingHud
 
     static void BuildMinimap(Transform parent)
     {
-        var frame = Panel("Minimap", parent, TopLeft, new Vector2(30, -160), new Vector2(MinimapSide, MinimapSide), Glass, pivot: TopLeft);
+        // under the coin counter, which sits below the top-left banner
+        var frame = Panel("Minimap", parent, TopLeft, new Vector2(30, HudBuilder.CoinsTop - 130), new Vector2(MinimapSide, MinimapSide), Glass, pivot: TopLeft);
         frame.Find("Face").GetComponent<Image>().raycastTarget = false;
         var mask = Stretch("Mask", frame, 8f);
         mask.gameObject.AddComponent<RectMask2D>();
