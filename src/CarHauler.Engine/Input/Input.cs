@@ -52,6 +52,10 @@ public static class Input
     static readonly bool[] keys = new bool[(int)KeyCode.Count], prevKeys = new bool[(int)KeyCode.Count];
     static readonly bool[] synthetic = new bool[(int)KeyCode.Count];
     static readonly bool[] pad = new bool[(int)GamepadButton.Count], prevPad = new bool[(int)GamepadButton.Count];
+    // what the devices really say, blocked or not: the advert cover reads its close keys here
+    static readonly bool[] rawKeys = new bool[(int)KeyCode.Count], prevRawKeys = new bool[(int)KeyCode.Count];
+    static readonly bool[] rawPad = new bool[(int)GamepadButton.Count], prevRawPad = new bool[(int)GamepadButton.Count];
+    static bool wasBlocked;
     static bool mouse;
     static readonly bool[] edges = new bool[MaxEdgesPerFrame];
     static int edgeCount;
@@ -78,6 +82,10 @@ public static class Input
     {
         get { for (int i = 1; i < keys.Length; i++) if (keys[i] && !prevKeys[i]) return true; return false; }
     }
+
+    /// <summary>Pressed this frame even while the game's input is blocked (for what covers the game).</summary>
+    internal static bool GetUnblockedKeyDown(KeyCode k) => rawKeys[(int)k] && !prevRawKeys[(int)k];
+    internal static bool GetUnblockedButtonDown(GamepadButton b) => rawPad[(int)b] && !prevRawPad[(int)b];
 
     public static bool GetButton(GamepadButton b) => pad[(int)b];
     public static bool GetButtonDown(GamepadButton b) => pad[(int)b] && !prevPad[(int)b];
@@ -134,7 +142,18 @@ public static class Input
         leftStick = feed.leftStick; rightStick = feed.rightStick;
         leftTrigger = feed.leftTrigger; rightTrigger = feed.rightTrigger;
         acceleration = feed.acceleration;
+        Array.Copy(rawKeys, prevRawKeys, rawKeys.Length);
+        Array.Copy(keys, rawKeys, keys.Length);
+        Array.Copy(rawPad, prevRawPad, rawPad.Length);
+        Array.Copy(pad, rawPad, pad.Length);
         if (gameInputBlocked) Release();
+        else if (wasBlocked)
+        {
+            // keys held as the cover goes (the Esc that closed it) are not new presses for the game
+            Array.Copy(keys, prevKeys, keys.Length);
+            Array.Copy(pad, prevPad, pad.Length);
+        }
+        wasBlocked = gameInputBlocked;
     }
 
     static void Release()
@@ -149,6 +168,8 @@ public static class Input
     {
         Array.Clear(feed.keys); Array.Clear(feed.pad); Array.Clear(synthetic); Array.Clear(keys); Array.Clear(prevKeys);
         Array.Clear(pad); Array.Clear(prevPad);
+        Array.Clear(rawKeys); Array.Clear(prevRawKeys); Array.Clear(rawPad); Array.Clear(prevRawPad);
+        wasBlocked = false;
         feed.mouseDown = false; feed.edgeCount = 0; feed.mousePosition = default; feed.scroll = 0; feed.gamepadConnected = false;
         feed.leftStick = feed.rightStick = default; feed.leftTrigger = feed.rightTrigger = 0;
         feed.acceleration = new Vector3(0, -1, 0);

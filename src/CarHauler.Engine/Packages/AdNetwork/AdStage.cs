@@ -117,6 +117,10 @@ internal sealed class AdStage : Component
         canvas.referenceResolution = new Vector2(Screen.width, Screen.height); // one canvas unit per pixel
         for (int i = 0; i < banners.Count; i++) Sync(banners[i]);
         if (fullScreen != null) Tick();
+        // Esc or the pad's B does what the close control does, once it is offered
+        if (fullScreen != null && close.gameObject.activeSelf &&
+            (Input.GetUnblockedKeyDown(KeyCode.Escape) || Input.GetUnblockedButtonDown(GamepadButton.East)))
+            close.onClick.Invoke();
     }
 
     public override void OnDestroy()

@@ -74,15 +74,49 @@ public class FullScreenAdTests
         h.RunUntilLoaded();
         h.Ads.ShowRewaredVideo();
         h.Host.Step();
-        Input.feed.keys[(int)KeyCode.Escape] = true;
+        // Esc would close the video; every other key is held back from the game
+        Input.feed.keys[(int)KeyCode.Space] = true;
         Input.feed.keys[(int)KeyCode.W] = true;
         h.Host.Step();
 
-        Assert.False(Input.GetKey(KeyCode.Escape));
+        Assert.False(Input.GetKey(KeyCode.Space));
         Assert.Equal(0f, Input.GetAxis("Vertical"));
         h.CloseFullScreen();
         h.Host.Step();
         Assert.True(Input.GetKey(KeyCode.W));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_the_pads_B_closes_an_interstitial_once_its_close_control_shows_and_is_not_a_press_for_the_game(bool pad)
+    {
+        using var h = new AdsHost();
+        h.RunUntilLoaded();
+        h.Ads.CompleteAds(false);
+        h.Host.Step();
+        void Press(bool down)
+        {
+            if (pad) Input.feed.pad[(int)GamepadButton.East] = down;
+            else Input.feed.keys[(int)KeyCode.Escape] = down;
+        }
+
+        Press(true);
+        h.Host.Step();
+        Press(false);
+        h.Host.Step();
+        Assert.True(AdNetwork.IsFullScreenAdShowing, "before the close control shows, the advert stays");
+
+        h.Host.RunFor(3.2f);
+        Press(true);
+        h.Host.Step();
+        Assert.False(AdNetwork.IsFullScreenAdShowing);
+        Assert.Equal(1, h.LogCount("Interstitial ad closed."));
+        h.Host.Step();
+        Assert.False(pad ? Input.GetButtonDown(GamepadButton.East) : Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(pad ? Input.GetButton(GamepadButton.East) : Input.GetKey(KeyCode.Escape));
+        Press(false);
+        h.AssertNoHandlerFaults();
     }
 
     [Fact]
