@@ -24,7 +24,7 @@ public sealed partial class MenuViews
         g.selectedSprite = RoundedLarge;
         g.unSelectedSprite = Rounded;
 
-        Label("Title", view, "GARAGE", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -90), new Vector2(800, 110), bold: true);
+        Label("Title", view, "GARAGE", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, BelowBanner), new Vector2(800, 110), bold: true);
         Cancel(Btn("Back", view, TopLeft, new Vector2(170, -80), new Vector2(260, 100), Muted, "BACK", g.BackBtn, 40));
         g.coinsText = CoinPill("CoinPill", view, TopRight, new Vector2(-220, -80), g.CoinsPlusBtn);
         g.coinsText.text = MenuSound.Coins.ToString();

@@ -18,6 +18,8 @@ public sealed partial class MenuViews
 
     /// <summary>Canvas sorting orders: the views, the focus frame over them, the loading view over everything.</summary>
     public const int ViewsOrder = 0, FocusOrder = 40, LoadingOrder = 50;
+    /// <summary>Where a view title stands: clear of the standard banner the view switcher puts at the top.</summary>
+    const float BelowBanner = -175f;
 
     public static MenuViews Build(MainMenuScene.ShowroomParts show)
     {
@@ -88,7 +90,7 @@ public sealed partial class MenuViews
         var view = View("ModeSelectionView", canvas);
         var mode = view.gameObject.AddComponent<ModeSelection>();
         mode.loading = loading;
-        Label("Title", view, "CHOOSE A MODE", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -120), new Vector2(1200, 120), bold: true);
+        Label("Title", view, "CHOOSE A MODE", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, BelowBanner), new Vector2(1200, 120), bold: true);
         var free = Panel("FreeCard", view, Centre, new Vector2(-330, -40), new Vector2(560, 520), Glass, large: true);
         Label("About", free, "Drive the town as you like, with a random truck or car.", 36, Soft, TextAnchor.MiddleCenter, Centre, new Vector2(0, 80), new Vector2(480, 220));
         Btn("Free", free, Bottom, new Vector2(0, 100), new Vector2(460, 130), Calm, "FREE DRIVE", mode.FreeMode, 50);
@@ -105,8 +107,8 @@ public sealed partial class MenuViews
         var view = View("LevelSelectionView", canvas);
         var ls = view.gameObject.AddComponent<LevelSelection>();
         ls.loading = loading;
-        Label("Title", view, "CAREER", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -120), new Vector2(1200, 120), bold: true);
-        Label("Hint", view, "Pick a level, then press play", 40, Soft, TextAnchor.MiddleCenter, Top, new Vector2(0, -200), new Vector2(1200, 60));
+        Label("Title", view, "CAREER", 80, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, BelowBanner), new Vector2(1200, 120), bold: true);
+        Label("Hint", view, "Pick a level, then press play", 40, Soft, TextAnchor.MiddleCenter, Top, new Vector2(0, BelowBanner - 80), new Vector2(1200, 60));
 
         var row = SnapRow("LevelRow", view, new Vector2(0, 20), new Vector2(1800, 300), Services.StoredLevel.Count, 300f, out var content);
         ls.levelsHolder = content.gameObject;
