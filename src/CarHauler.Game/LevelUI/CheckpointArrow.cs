@@ -7,7 +7,9 @@ namespace CarHauler.Game.LevelUI;
 
 /// <summary>
 /// An arrow at the screen's edge pointing to the next gate (or, once the gates are passed, the leg's
-/// target) while that lies off screen or behind the camera; hidden while it is in view.
+/// target) while that lies off screen or behind the camera; hidden while it is in view. It runs round
+/// the part of the screen the minimap and the on-screen controls leave free, and never along the bottom
+/// edge, where the vehicle stands: a gate behind gets the arrow in a lower corner.
 /// </summary>
 public sealed class CheckpointArrow : Component
 {
@@ -15,8 +17,25 @@ public sealed class CheckpointArrow : Component
     public RectTransform arrow;
     /// <summary>How far in from the edges the arrow's centre stays, as a fraction of the screen.</summary>
     public float inset = 0.07f;
+    /// <summary>Pixels kept between the arrow and the HUD pieces it runs round.</summary>
+    public float margin = 8f;
+    /// <summary>HUD pieces the arrow keeps off, besides the on-screen controls (the minimap).</summary>
+    public readonly List<RectTransform> keepClear = new(4);
 
     readonly List<Vector3> gates = new(64);
+    readonly List<RectTransform> clear = new(32);
+    readonly List<Component> found = new(64);
+
+    public override void Start()
+    {
+        clear.AddRange(keepClear);
+        var hud = GameUIController.Instance;
+        if (!IsAlive(hud)) return;
+        hud.gameObject.GetComponentsInChildren(found);
+        foreach (var c in found)
+            if (c is Button or HoldButton or SteeringWheel && c.transform is RectTransform rt) clear.Add(rt);
+        found.Clear();
+    }
 
     public override void LateUpdate()
     {
@@ -72,7 +91,40 @@ public sealed class CheckpointArrow : Component
         float k = 1f / MathF.Max(MathF.Abs(ndc.X), MathF.Abs(ndc.Y));
         var rim = ndc * k;
         angle = MathF.Atan2(rim.Y, rim.X * aspect);
-        at = new Vector2(0.5f + 0.5f * rim.X * (1 - 2 * inset), 0.5f + 0.5f * rim.Y * (1 - 2 * inset));
+        // the bottom edge runs under the vehicle: slide to its nearer corner
+        if (rim.Y <= -0.999f) rim.X = rim.X < 0 ? -1 : 1;
+        var free = FreeArea();
+        at = new Vector2(free.x + free.width * 0.5f * (1 + rim.X), free.y + free.height * 0.5f * (1 + rim.Y));
         return true;
+    }
+
+    /// <summary>
+    /// Where the arrow's centre may go, in screen fractions (y up): the screen inset, then cut back past
+    /// each HUD piece on show from the side that costs the least room.
+    /// </summary>
+    Rect FreeArea()
+    {
+        float w = MathF.Max(1, Screen.width), h = MathF.Max(1, Screen.height);
+        float left = 0, right = w, top = 0, bottom = h; // pixels, y down
+        foreach (var rt in clear)
+        {
+            if (!IsAlive(rt) || !rt.gameObject.activeInHierarchy) continue;
+            var r = rt.GetScreenRect();
+            if (r.x >= right || r.x + r.width <= left || r.y >= bottom || r.y + r.height <= top) continue;
+            float cutLeft = (r.x + r.width - left) * (bottom - top), cutRight = (right - r.x) * (bottom - top);
+            float cutTop = (r.y + r.height - top) * (right - left), cutBottom = (bottom - r.y) * (right - left);
+            float least = MathF.Min(MathF.Min(cutLeft, cutRight), MathF.Min(cutTop, cutBottom));
+            if (least == cutLeft) left = r.x + r.width;
+            else if (least == cutRight) right = r.x;
+            else if (least == cutTop) top = r.y + r.height;
+            else bottom = r.y;
+        }
+        float half = arrow.GetScreenRect().width * 0.5f + margin;
+        float ix = MathF.Max(inset * w, half), iy = MathF.Max(inset * h, half);
+        left = MathF.Max(left + half, ix); right = MathF.Min(right - half, w - ix);
+        top = MathF.Max(top + half, iy); bottom = MathF.Min(bottom - half, h - iy);
+        // a HUD that leaves no room (a dialog across the screen): fall back to the plain inset rim
+        if (right - left < 0.2f * w || bottom - top < 0.2f * h) return new Rect(inset, inset, 1 - 2 * inset, 1 - 2 * inset);
+        return new Rect(left / w, 1 - bottom / h, (right - left) / w, (bottom - top) / h);
     }
 }

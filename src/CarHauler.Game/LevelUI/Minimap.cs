@@ -48,14 +48,15 @@ public sealed class Minimap : Component
         turn.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, yaw);
         picture.anchoredPosition = -ToMap(p);
         float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        var northAt = Rotate(new Vector2(0, radius - 18), cos, sin);
+        if (north != null) north.anchoredPosition = northAt;
         for (int i = 0; labels != null && i < labels.Length; i++)
         {
             var at = Rotate(ToMap(labelPoints[i]) - ToMap(p), cos, sin);
-            bool inside = MathF.Abs(at.X) < radius - 20 && MathF.Abs(at.Y) < radius - 12;
+            bool inside = MathF.Abs(at.X) < radius && MathF.Abs(at.Y) < radius;
             if (labels[i].gameObject.activeSelf != inside) labels[i].gameObject.SetActive(inside);
-            if (inside) labels[i].anchoredPosition = at;
+            if (inside) labels[i].anchoredPosition = PlaceLabel(at, labels[i].rect, northAt);
         }
-        if (north != null) north.anchoredPosition = Rotate(new Vector2(0, radius - 18), cos, sin);
 
         var shown = RouteTargets.CollectGates(gm, gates);
         if (shown != shownGate || Time.time >= replanAt)
@@ -90,6 +91,39 @@ public sealed class Minimap : Component
         piece.anchoredPosition = ToMap(world);
         if (!piece.gameObject.activeSelf) piece.gameObject.SetActive(true);
     }
+
+    /// <summary>
+    /// Where a name goes: whole within the frame, and off the "N" and the vehicle's arrow, which would
+    /// otherwise print through it. Off the "N" (at the rim) it moves in toward the middle; off the
+    /// vehicle (in the middle) it moves out the shorter way.
+    /// </summary>
+    public Vector2 PlaceLabel(Vector2 at, Rect box, Vector2 northAt)
+    {
+        var half = new Vector2(box.width / 2, box.height / 2);
+        at = Inside(at, half);
+        if (Overlaps(at, half, northAt, NorthHalf))
+        {
+            if (MathF.Abs(northAt.X) > MathF.Abs(northAt.Y)) at.X = northAt.X - MathF.Sign(northAt.X) * (half.X + NorthHalf.X);
+            else at.Y = northAt.Y - MathF.Sign(northAt.Y) * (half.Y + NorthHalf.Y);
+        }
+        if (Overlaps(at, half, Vector2.Zero, VehicleHalf))
+        {
+            float ox = half.X + VehicleHalf.X - MathF.Abs(at.X), oy = half.Y + VehicleHalf.Y - MathF.Abs(at.Y);
+            if (ox < oy) at.X += (at.X < 0 ? -1 : 1) * ox;
+            else at.Y += (at.Y < 0 ? -1 : 1) * oy;
+        }
+        return Inside(at, half);
+    }
+
+    /// <summary>Half the sizes of the "N" and of the vehicle's arrow, in map units.</summary>
+    public static readonly Vector2 NorthHalf = new(16, 16), VehicleHalf = new(20, 20);
+
+    public static bool Overlaps(Vector2 a, Vector2 aHalf, Vector2 b, Vector2 bHalf) =>
+        MathF.Abs(a.X - b.X) < aHalf.X + bHalf.X && MathF.Abs(a.Y - b.Y) < aHalf.Y + bHalf.Y;
+
+    Vector2 Inside(Vector2 at, Vector2 half) => new(
+        Math.Clamp(at.X, -radius + half.X, MathF.Max(-radius + half.X, radius - half.X)),
+        Math.Clamp(at.Y, -radius + half.Y, MathF.Max(-radius + half.Y, radius - half.Y)));
 
     /// <summary>A ground point on the unturned picture, relative to the world's origin (north up).</summary>
     public Vector2 ToMap(Vector3 world) => new(world.X * scale, world.Z * scale);

@@ -26,12 +26,12 @@ public static class WayfindingHud
 
     public static void Build(Transform parent)
     {
-        BuildMinimap(parent);
-        BuildEdgeArrow(parent);
+        var minimap = BuildMinimap(parent);
+        BuildEdgeArrow(parent).keepClear.Add(minimap);
         BuildRecovery(parent);
     }
 
-    static void BuildMinimap(Transform parent)
+    static RectTransform BuildMinimap(Transform parent)
     {
         // under the coin counter, which sits below the top-left banner
         var frame = Panel("Minimap", parent, TopLeft, new Vector2(30, HudBuilder.CoinsTop - 130), new Vector2(MinimapSide, MinimapSide), Glass, pivot: TopLeft);
@@ -68,7 +68,7 @@ public static class WayfindingHud
         {
             var a = net.Areas.FirstOrDefault(x => x.name == area);
             if (a == null) continue;
-            var text = Label("Name", mask, label, 22, Bright, TextAnchor.MiddleCenter, Centre, Vector2.Zero, new Vector2(150, 30), bold: true);
+            var text = Label("Name", mask, label, LabelFont, Bright, TextAnchor.MiddleCenter, Centre, Vector2.Zero, new Vector2(LabelWidth(label), 30), bold: true);
             labels.Add(text.rectTransform);
             points.Add(a.Center);
         }
@@ -80,9 +80,15 @@ public static class WayfindingHud
         halo.rectTransform.localRotation = MathX.Euler(0, 0, 90);
         var you = IconImage("Vehicle", mask, Textures.ArrowRight(), Stop, Centre, Vector2.Zero, new Vector2(30, 30));
         you.rectTransform.localRotation = MathX.Euler(0, 0, 90); // the sprite points right; ahead is up
+        return frame;
     }
 
-    static void BuildEdgeArrow(Transform parent)
+    const int LabelFont = 22;
+
+    /// <summary>The box a name needs at the label size (bold glyphs run about 0.6 of the size wide), so it can be kept whole in the frame.</summary>
+    static float LabelWidth(string label) => label.Length * LabelFont * 0.6f + 8f;
+
+    static CheckpointArrow BuildEdgeArrow(Transform parent)
     {
         var area = Stretch("EdgeArrow", parent);
         var pointer = area.gameObject.AddComponent<CheckpointArrow>();
@@ -91,6 +97,7 @@ public static class WayfindingHud
         IconImage("Face", rim.rectTransform, Textures.ArrowRight(), Accent, Centre, Vector2.Zero, new Vector2(100, 100));
         rim.gameObject.SetActive(false);
         pointer.arrow = rim.rectTransform;
+        return pointer;
     }
 
     static void BuildRecovery(Transform parent)

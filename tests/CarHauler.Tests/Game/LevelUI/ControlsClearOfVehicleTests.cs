@@ -29,7 +29,7 @@ public class ControlsClearOfVehicleTests
     }
 
     /// <summary>The screen box around the corners of all the vehicle's solid boxes (top-left origin, like UI rects).</summary>
-    static Rect VehicleOnScreen(Camera cam, VehicleDriveController v)
+    internal static Rect VehicleOnScreen(Camera cam, VehicleDriveController v)
     {
         var boxes = new List<BoxCollider>();
         v.gameObject.GetComponentsInChildren(boxes);
@@ -49,9 +49,9 @@ public class ControlsClearOfVehicleTests
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+    internal static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
-    static List<(string name, Rect rect)> Controls()
+    internal static List<(string name, Rect rect)> Controls()
     {
         var all = new List<Component>();
         GameUIController.Instance.gameObject.GetComponentsInChildren(all);

@@ -83,4 +83,73 @@ public class WayfindingHudTests
         var turn = Yaw(pointer.arrow.localRotation);
         Assert.True(MathF.Sin(turn) < -0.5f, $"the arrow to a gate behind points at {turn * MathX.Rad2Deg:0}°, not down");
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void Minimap_names_stay_whole_in_the_frame_and_clear_of_the_north_mark_and_the_vehicle(int level)
+    {
+        using var game = new GamePlayHost("Career", level, seed: 3);
+        game.Host.RunFor(1f);
+        var map = EngineObject.FindObjectOfType<Minimap>();
+        var v = RouteTargets.DrivenVehicle(game.Game).transform;
+        var faults = new List<string>();
+        int shown = 0;
+        for (int deg = 0; deg < 360; deg += 15)
+        {
+            v.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathX.Deg2Rad);
+            game.Host.RunFor(0.1f);
+            foreach (var label in map.labels)
+            {
+                if (!label.gameObject.activeSelf) continue;
+                shown++;
+                var at = label.anchoredPosition;
+                var half = new Vector2(label.rect.width / 2, label.rect.height / 2);
+                string name = $"{deg}°: label at {at}";
+                if (MathF.Abs(at.X) + half.X > map.radius + 0.01f || MathF.Abs(at.Y) + half.Y > map.radius + 0.01f) faults.Add($"{name} is cut by the frame");
+                if (Minimap.Overlaps(at, half, map.north.anchoredPosition, Minimap.NorthHalf)) faults.Add($"{name} lies under the N at {map.north.anchoredPosition}");
+                if (Minimap.Overlaps(at, half, Vector2.Zero, Minimap.VehicleHalf)) faults.Add($"{name} lies under the vehicle");
+            }
+        }
+        Assert.True(shown > 0, "no yard name showed at any heading");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(3, 1280, 720)]
+    [InlineData(3, 1024, 768)]
+    [InlineData(2, 1920, 1080)]
+    public void Edge_arrow_keeps_off_the_minimap_the_controls_and_the_vehicle(int level, int width, int height)
+    {
+        using var game = new GamePlayHost("Career", level, seed: 3);
+        Screen.SetSize(width, height);
+        game.Host.RunFor(1f);
+        var pointer = EngineObject.FindObjectOfType<CheckpointArrow>();
+        var frame = (RectTransform)EngineObject.FindObjectOfType<Minimap>().transform.parent;
+        var gates = new List<Vector3>();
+        var gm = game.Game;
+        RouteTargets.CollectGates(gm, gates);
+        var v = RouteTargets.DrivenVehicle(gm);
+        var faults = new List<string>();
+        int shown = 0;
+        for (int deg = 0; deg < 360; deg += 20)
+        {
+            // turn the vehicle so the gate lies at each bearing in turn
+            var d = gates[0] - v.transform.position;
+            float toGate = MathF.Atan2(d.X, d.Z);
+            v.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, toGate + deg * MathX.Deg2Rad);
+            game.Host.RunFor(2f);
+            if (!pointer.arrow.gameObject.activeSelf) continue;
+            shown++;
+            var arrow = pointer.arrow.GetScreenRect();
+            var seen = ControlsClearOfVehicleTests.VehicleOnScreen(game.Game.followCamera.GetComponent<Camera>(), v.GetComponent<CarHauler.Engine.Packages.Vehicles.VehicleDriveController>());
+            if (ControlsClearOfVehicleTests.Overlap(arrow, frame.GetScreenRect())) faults.Add($"{deg}°: the arrow at {arrow.x:0},{arrow.y:0} covers the minimap");
+            if (ControlsClearOfVehicleTests.Overlap(arrow, seen)) faults.Add($"{deg}°: the arrow at {arrow.x:0},{arrow.y:0} covers the vehicle");
+            foreach (var (name, rect) in ControlsClearOfVehicleTests.Controls())
+                if (ControlsClearOfVehicleTests.Overlap(arrow, rect)) faults.Add($"{deg}°: the arrow at {arrow.x:0},{arrow.y:0} covers {name}");
+        }
+        Assert.True(shown >= 6, $"the arrow showed at only {shown} bearings");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
