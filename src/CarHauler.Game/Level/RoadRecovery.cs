@@ -191,6 +191,8 @@ public sealed class RoadRecovery : Component
             if (StandsClear(v.transform, outline, at, rotation) || sk == 0) break;
         }
 
+        var from = v.transform.position;
+        Log.Write($"reset: {v.name} from ({from.X:0.0}, {from.Z:0.0}) to ({at.X:0.0}, {at.Z:0.0})");
         v.transform.position = at;
         v.transform.rotation = rotation;
         body.velocity = body.angularVelocity = Vector3.Zero;
