@@ -359,27 +359,51 @@ public static partial class Models
         style = Math.Clamp(style, 0, TreeStyleCount - 1);
         return Cached($"tree{style}", b =>
         {
-            switch (style)
-            {
-                case 0:
-                    b.AddCylinder(V(0, 1.2f, 0), 0.18f, 2.4f, 7, MeshAxis.Y, ArtPalette.trunk, smooth: false);
-                    b.AddSphere(V(0, 3.3f, 0), V(1.5f, 1.35f, 1.5f), ArtPalette.leaf, 1, 0.12f, 1);
-                    b.AddSphere(V(0.8f, 2.8f, 0.3f), V(1.0f, 0.9f, 1.0f), ArtPalette.leafDark, 1, 0.12f, 2);
-                    b.AddSphere(V(-0.6f, 3.0f, -0.5f), V(1.1f, 1.0f, 1.1f), ArtPalette.Shade(ArtPalette.leaf, 0.9f), 1, 0.12f, 3);
-                    break;
-                case 1:
-                    b.AddCylinder(V(0, 0.6f, 0), 0.16f, 1.2f, 7, MeshAxis.Y, ArtPalette.trunk, smooth: false);
-                    b.AddCone(V(0, 0.9f, 0), 1.6f, 2.2f, 8, MeshAxis.Y, ArtPalette.pine);
-                    b.AddCone(V(0, 2.1f, 0), 1.25f, 1.9f, 8, MeshAxis.Y, ArtPalette.Shade(ArtPalette.pine, 1.12f));
-                    b.AddCone(V(0, 3.2f, 0), 0.9f, 1.8f, 8, MeshAxis.Y, ArtPalette.Shade(ArtPalette.pine, 1.25f));
-                    break;
-                default:
-                    b.AddCylinder(V(0, 1.6f, 0), 0.12f, 3.2f, 7, MeshAxis.Y, ArtPalette.birchTrunk, smooth: false);
-                    b.AddSphere(V(0, 3.6f, 0), V(0.95f, 2.2f, 0.95f), ArtPalette.Shade(ArtPalette.leaf, 1.1f), 1, 0.1f, 4);
-                    break;
-            }
+            TreeParts(b, style, 0);
             return $"Tree{style}";
         });
+    }
+
+    /// <summary>How much higher a street tree carries its crown than the same tree in a yard.</summary>
+    public const float StreetTreeLift = 2.5f;
+
+    /// <summary>
+    /// A sidewalk tree, pruned high: the crown of <see cref="Tree"/> on a trunk <see cref="StreetTreeLift"/>
+    /// longer, so a truck that cuts across the sidewalk passes under the leaves instead of vanishing in them.
+    /// </summary>
+    public static Mesh StreetTree(int style)
+    {
+        style = Math.Clamp(style, 0, TreeStyleCount - 1);
+        return Cached($"streetTree{style}", b =>
+        {
+            TreeParts(b, style, StreetTreeLift);
+            return $"StreetTree{style}";
+        });
+    }
+
+    /// <summary>A tree's trunk and crown, the crown raised by <paramref name="lift"/> on a trunk that much longer.</summary>
+    static void TreeParts(MeshBuilder b, int style, float lift)
+    {
+        var up = V(0, lift, 0);
+        switch (style)
+        {
+            case 0:
+                b.AddCylinder(V(0, 1.2f + lift / 2, 0), 0.18f, 2.4f + lift, 7, MeshAxis.Y, ArtPalette.trunk, smooth: false);
+                b.AddSphere(V(0, 3.3f, 0) + up, V(1.5f, 1.35f, 1.5f), ArtPalette.leaf, 1, 0.12f, 1);
+                b.AddSphere(V(0.8f, 2.8f, 0.3f) + up, V(1.0f, 0.9f, 1.0f), ArtPalette.leafDark, 1, 0.12f, 2);
+                b.AddSphere(V(-0.6f, 3.0f, -0.5f) + up, V(1.1f, 1.0f, 1.1f), ArtPalette.Shade(ArtPalette.leaf, 0.9f), 1, 0.12f, 3);
+                break;
+            case 1:
+                b.AddCylinder(V(0, 0.6f + lift / 2, 0), 0.16f, 1.2f + lift, 7, MeshAxis.Y, ArtPalette.trunk, smooth: false);
+                b.AddCone(V(0, 0.9f, 0) + up, 1.6f, 2.2f, 8, MeshAxis.Y, ArtPalette.pine);
+                b.AddCone(V(0, 2.1f, 0) + up, 1.25f, 1.9f, 8, MeshAxis.Y, ArtPalette.Shade(ArtPalette.pine, 1.12f));
+                b.AddCone(V(0, 3.2f, 0) + up, 0.9f, 1.8f, 8, MeshAxis.Y, ArtPalette.Shade(ArtPalette.pine, 1.25f));
+                break;
+            default:
+                b.AddCylinder(V(0, 1.6f + lift / 2, 0), 0.12f, 3.2f + lift, 7, MeshAxis.Y, ArtPalette.birchTrunk, smooth: false);
+                b.AddSphere(V(0, 3.6f, 0) + up, V(0.95f, 2.2f, 0.95f), ArtPalette.Shade(ArtPalette.leaf, 1.1f), 1, 0.1f, 4);
+                break;
+        }
     }
 
     /// <summary>
@@ -390,13 +414,15 @@ public static partial class Models
     {
         for (int style = 0; style < TreeStyleCount; style++)
         {
-            if (!ReferenceEquals(mesh, Tree(style))) continue;
+            bool street = ReferenceEquals(mesh, StreetTree(style));
+            if (!street && !ReferenceEquals(mesh, Tree(style))) continue;
             (center, size) = style switch
             {
                 0 => (V(0.05f, 3.3f, -0.05f), V(3.5f, 2.8f, 3.3f)),
                 1 => (V(0, 2.95f, 0), V(3.2f, 4.1f, 3.2f)),
                 _ => (V(0, 3.6f, 0), V(1.9f, 4.4f, 1.9f)),
             };
+            if (street) center.Y += StreetTreeLift;
             return true;
         }
         center = size = Vector3.Zero;

@@ -271,7 +271,7 @@ public sealed class TownLayout
                         props.Add(new TownProp(Models.LampPost(), at, MathF.Atan2(toRoad.X, toRoad.Z) * MathX.Rad2Deg));
                     }
                     else if (!e.isArc)
-                        props.Add(new TownProp(Models.Tree(Rand(n, 1) < 0.5f ? 0 : 2), at, Rand(n, 2) * 360, 0.75f + 0.2f * Rand(n, 3)));
+                        props.Add(new TownProp(Models.StreetTree(Rand(n, 1) < 0.5f ? 0 : 2), at, Rand(n, 2) * 360, 0.95f + 0.1f * Rand(n, 3)));
                 }
             }
         }

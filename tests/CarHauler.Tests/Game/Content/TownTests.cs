@@ -100,4 +100,27 @@ public class TownTests
         Assert.True(hit);
         Assert.Equal(0f, info.point.Y, 3);
     }
+
+    static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+
+    [Fact]
+    public void Sidewalk_trees_carry_their_crowns_above_the_tallest_truck()
+    {
+        float roof = Enumerable.Range(0, TruckLayout.StyleCount).Max(i => TruckLayout.For(i).colliderSize.Y);
+        var net = Town.Network;
+        int street = 0;
+        var low = new List<string>();
+        foreach (var p in Town.Layout.props)
+        {
+            if (!Models.TreeCrown(p.mesh, out var center, out var size)) continue;
+            // trees within a sidewalk's reach of an asphalt road: the ones a truck that cuts a corner meets
+            bool bySidewalk = net.Edges.Any(e => e.area == null && e.surface == RoadSurface.Asphalt && Flat(e.PointAt(e.Project(p.position)) - p.position) < net.width / 2 + TownMap.SidewalkWidth);
+            if (!bySidewalk) continue;
+            street++;
+            float bottom = (center.Y - size.Y / 2) * p.scale.Y;
+            if (bottom < roof + 0.3f) low.Add($"{p.mesh.name} at {p.position}: crown from {bottom:0.00} m");
+        }
+        Assert.True(street > 20, $"only {street} trees stand by the sidewalks");
+        Assert.True(low.Count == 0, $"{low.Count} sidewalk tree(s) reach down to a {roof:0.00} m truck roof:\n" + string.Join("\n", low.Take(10)));
+    }
 }
