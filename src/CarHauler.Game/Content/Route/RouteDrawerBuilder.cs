@@ -12,8 +12,12 @@ public static class RouteDrawerBuilder
 {
     /// <summary>A vehicle parked beside the road (loading bay, parking spot) still gets a route from the nearest road.</summary>
     public const float SampleRadius = 20f;
-    /// <summary>Half the line's width plus a little: the line stays on the asphalt through corners.</summary>
-    public const float Clearance = 1.5f;
+    /// <summary>
+    /// How far the line keeps in from the road's edges: half a truck's width and a lane's margin, so a
+    /// driver who follows it stays off the kerb and clear of the sidewalk's corners (1.5 m, the line's own
+    /// half width and a little, led trucks along the kerb and onto the sidewalk).
+    /// </summary>
+    public const float Clearance = 3.5f;
     /// <summary>The drawer rides this far above the highest road, so it always stands over the mesh.</summary>
     public const float DrawerHeight = 0.5f;
 
