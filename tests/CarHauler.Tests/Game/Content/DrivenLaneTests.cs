@@ -75,6 +75,43 @@ public class DrivenLaneTests
             $"level {levelNumber} group {group}: the lane runs into {blocker} near ({at.X:0.0}, {at.Z:0.0})");
     }
 
+    [Theory]
+    [MemberData(nameof(TownRouteTests.Legs), MemberType = typeof(TownRouteTests))]
+    public void Every_legs_route_line_leaves_a_truck_room_on_the_road_either_side(int levelNumber, int group)
+    {
+        using var e = new EngineHost();
+        var mesh = NavMeshContent.BuildFromRoads();
+        var level = LevelData.Shared[levelNumber];
+        var (from, to) = LevelRoutes.LegEnds(level, group);
+        var routeLine = new RoutePlan();
+        routeLine.Begin(from);
+        routeLine.AddRoad(to, RouteDrawerBuilder.Clearance);
+        var line = Line(routeLine);
+        // a driver who keeps the line under the truck's middle keeps its wheels on the road; the ends are
+        // where the vehicle is parked, beside whatever it was parked against
+        // (the sample reaches 0.3 m: across hairline seams between the mesh's pieces, and where the line's
+        // straight pieces shave the inner edge of a curve by a hand's width)
+        const float EndsSkipped = 15f, Side = TruckHalfWidth + Margin, SeamTolerance = 0.3f;
+        var off = new List<string>();
+        for (int i = 1; i < line.Count; i++)
+        {
+            var a = line[i - 1];
+            var d = line[i] - a;
+            float len = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (len < 0.01f) continue;
+            var across = new Vector3(d.Z, 0, -d.X) / len;
+            for (float s = 0; s < len; s += 1f)
+            {
+                var p = a + d * (s / len);
+                if (Vector3.Distance(p, from) < EndsSkipped || Vector3.Distance(p, to) < EndsSkipped) continue;
+                foreach (var q in new[] { p + across * Side, p - across * Side })
+                    if (!mesh.Sample(q, SeamTolerance, NavMesh.AllAreas, out _)) { off.Add($"({q.X:0.0}, {q.Z:0.0})"); break; }
+            }
+        }
+        Assert.True(off.Count == 0,
+            $"level {levelNumber} group {group}: a truck on the route line has a wheel off the road at {off.Count} point(s), e.g. {string.Join(", ", off.Take(5))}");
+    }
+
     public static IEnumerable<object[]> Yards() => Town.Network.Areas.Select(a => new object[] { a.name });
 
     [Theory]
