@@ -45,6 +45,7 @@ public static class HeadlessBench
             EngineScene(1000, frames, Path.Combine(dir, "engine1k"));
             EngineScene(10000, Math.Max(frames / 10, 600), Path.Combine(dir, "engine10k"));
             DrivingLevel(Path.Combine(dir, "level"), allocs ? 60000 : 3600, allocs);
+            LevelAllocations.Report(Path.Combine(dir, "events"), 3);
             MenuShowroom(Path.Combine(dir, "menu"));
             VideoOnScreen(Path.Combine(dir, "video"));
             if (!args.Contains("--no-career"))

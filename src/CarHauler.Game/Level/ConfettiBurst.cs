@@ -6,7 +6,8 @@ namespace CarHauler.Game.Level;
 /// <summary>
 /// Paper confetti drawn as one mesh of small two-sided quads, moved on the CPU. A burst throws every
 /// piece out at once when switched on and lets them flutter down; a fountain keeps throwing pieces up
-/// and relaunches each one that lands. Buffers are made once; a frame only rewrites vertices.
+/// and relaunches each one that lands. Buffers are made once, by the template that builds the object
+/// (<see cref="Build"/>), so switching it on in play allocates nothing; a frame only rewrites vertices.
 /// </summary>
 public sealed class ConfettiBurst : Component
 {
@@ -29,8 +30,12 @@ public sealed class ConfettiBurst : Component
 
     public Mesh Mesh => mesh;
 
-    public override void Awake()
+    public override void Awake() => Build();
+
+    /// <summary>Makes the pieces and the mesh once the fields are set; later calls do nothing.</summary>
+    public void Build()
     {
+        if (mesh != null) return;
         int n = Math.Max(1, pieceCount);
         position = new Vector3[n]; velocity = new Vector3[n]; spinAxisA = new Vector3[n];
         angle = new float[n]; spinRate = new float[n];

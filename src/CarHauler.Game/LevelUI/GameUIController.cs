@@ -259,7 +259,7 @@ public sealed class GameUIController : Component
     {
         if (IsAlive(SoundController.instance)) SoundController.instance.PlayOneShot(AudioClips.coinCollect);
         coinsCount++;
-        coinsText.text = coinsCount.ToString();
+        coinsText.text = NumberText.Of(coinsCount);
         var pulse = coinsText.GetComponent<TweenAnimation>();
         if (pulse != null)
         {

@@ -262,7 +262,7 @@ public sealed class LevelComplete : Component
     void Tick(Text label, int value)
     {
         Play(AudioClips.coinCollect);
-        label.text = value.ToString();
+        label.text = NumberText.Of(value);
     }
 
     static GameUIController Hud => GameUIController.Instance;

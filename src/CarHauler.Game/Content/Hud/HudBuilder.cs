@@ -166,7 +166,7 @@ public static class HudBuilder
     {
         var counter = Panel("Coins", parent, TopLeft, new Vector2(30, CoinsTop), new Vector2(300, 100), Glass, pivot: TopLeft);
         IconImage("Icon", counter, Textures.IconCoin(), Color.white, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
-        hud.coinsText = Label("Count", counter, "0", 56, Bright, TextAnchor.MiddleLeft, new Vector2(0, 0.5f),
+        hud.coinsText = Label("Count", counter, NumberText.Of(0), 56, Bright, TextAnchor.MiddleLeft, new Vector2(0, 0.5f),
             new Vector2(112, 0), new Vector2(170, 90), bold: true, pivot: new Vector2(0, 0.5f));
         var pulse = hud.coinsText.gameObject.AddComponent<TweenScale>();
         pulse.from = new Vector3(1.45f, 1.45f, 1f);

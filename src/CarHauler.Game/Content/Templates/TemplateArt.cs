@@ -43,6 +43,7 @@ public static class TemplateArt
         c.pieceCount = pieces;
         c.colors = Models.confettiColors;
         if (fountain) { c.speed = 8f; c.spread = 0.35f; }
+        c.Build();
         return go;
     }
 

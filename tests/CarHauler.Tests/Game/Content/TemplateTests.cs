@@ -198,4 +198,28 @@ public class TemplateTests
         t.host.RunFor(6f);
         Assert.True(mesh.vertices.Max(v => v.Y) < 0.2f, "a burst comes to rest on the ground");
     }
+
+    [Fact]
+    public void Confetti_and_coin_counter_make_no_buffers_or_strings_when_they_first_go_off_in_play()
+    {
+        using var t = new Templates();
+        var parent = new GameObject("Marker");
+        var first = TemplateArt.Confetti(parent.transform, "First", Vector3.Zero, fountain: false, seed: 4);
+        var burst = TemplateArt.Confetti(parent.transform, "Burst", Vector3.Zero, fountain: false, seed: 5);
+        Assert.NotNull(burst.GetComponent<ConfettiBurst>().Mesh);
+        // the first object switched on in a fresh scene grows the engine's lists
+        first.SetActive(true);
+        first.SetActive(false);
+        NumberText.Of(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string shown = NumberText.Of(17);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // its mesh buffers alone are about 15 KB; what is left is the engine's activation bookkeeping
+        burst.SetActive(true);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        Assert.Same(burst.GetComponent<ConfettiBurst>().Mesh, burst.GetComponent<MeshRenderer>().mesh);
+        Assert.Equal("17", shown);
+        Assert.Equal("12345", NumberText.Of(12345));
+        Assert.Equal("-3", NumberText.Of(-3));
+    }
 }
