@@ -30,36 +30,44 @@ public sealed class SoundBank
 
     SoundBank()
     {
-        var list = new List<AudioClip>();
-        AudioClip Clip(string name, float[] samples)
+        (string name, Func<float[]> make)[] recipes =
         {
-            var clip = new AudioClip(name, samples, Synth.SampleRate);
-            list.Add(clip);
-            return clip;
-        }
-
-        buttonClick = Clip(nameof(buttonClick), EffectSounds.ButtonClick());
-        backClick = Clip(nameof(backClick), EffectSounds.BackClick());
-        levelComplete = Clip(nameof(levelComplete), EffectSounds.LevelComplete());
-        coinPickSFX = Clip(nameof(coinPickSFX), EffectSounds.CoinPick());
-        coinCollectSFX = Clip(nameof(coinCollectSFX), EffectSounds.CoinCollect());
-        carParked = Clip(nameof(carParked), EffectSounds.CarParked());
-        typingSound = Clip(nameof(typingSound), EffectSounds.Typing());
-        winningBadge = Clip(nameof(winningBadge), EffectSounds.WinningBadge());
-        swooshSound = Clip(nameof(swooshSound), EffectSounds.Swoosh());
-        achievement = Clip(nameof(achievement), EffectSounds.Achievement());
-        achvmntUnlocked = Clip(nameof(achvmntUnlocked), EffectSounds.AchievementUnlocked());
-        birdsSound = Clip(nameof(birdsSound), BirdsAmbience.Build());
-        gamePlayMusic = Clip(nameof(gamePlayMusic), MusicLoops.GamePlay());
-        bgMusic = Clip(nameof(bgMusic), MusicLoops.Menu());
-        checkPoint = Clip(nameof(checkPoint), EffectSounds.CheckPoint());
-        progressBar = Clip(nameof(progressBar), EffectSounds.ProgressBar());
-        selectCar = Clip(nameof(selectCar), EffectSounds.SelectCar());
-        engineLoop = Clip(nameof(engineLoop), VehicleSounds.EngineLoop());
-        hornSound = Clip(nameof(hornSound), VehicleSounds.Horn());
-        skid = Clip(nameof(skid), VehicleSounds.Skid());
-        rampMotor = Clip(nameof(rampMotor), VehicleSounds.RampMotor());
-        all = list;
+            (nameof(buttonClick), EffectSounds.ButtonClick),
+            (nameof(backClick), EffectSounds.BackClick),
+            (nameof(levelComplete), EffectSounds.LevelComplete),
+            (nameof(coinPickSFX), EffectSounds.CoinPick),
+            (nameof(coinCollectSFX), EffectSounds.CoinCollect),
+            (nameof(carParked), EffectSounds.CarParked),
+            (nameof(typingSound), EffectSounds.Typing),
+            (nameof(winningBadge), EffectSounds.WinningBadge),
+            (nameof(swooshSound), EffectSounds.Swoosh),
+            (nameof(achievement), EffectSounds.Achievement),
+            (nameof(achvmntUnlocked), EffectSounds.AchievementUnlocked),
+            (nameof(birdsSound), BirdsAmbience.Build),
+            (nameof(gamePlayMusic), MusicLoops.GamePlay),
+            (nameof(bgMusic), MusicLoops.Menu),
+            (nameof(checkPoint), EffectSounds.CheckPoint),
+            (nameof(progressBar), EffectSounds.ProgressBar),
+            (nameof(selectCar), EffectSounds.SelectCar),
+            (nameof(engineLoop), VehicleSounds.EngineLoop),
+            (nameof(hornSound), VehicleSounds.Horn),
+            (nameof(skid), VehicleSounds.Skid),
+            (nameof(rampMotor), VehicleSounds.RampMotor),
+        };
+        // Synthesis is most of the start-up wait and each recipe is pure arithmetic into its own
+        // array (read-only tables, no engine or game object touched), so they run side by side on
+        // the thread pool; the clips themselves are made here, on the calling thread.
+        var samples = new float[recipes.Length][];
+        Parallel.For(0, recipes.Length, i => samples[i] = recipes[i].make());
+        var clips = new AudioClip[recipes.Length];
+        for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip(recipes[i].name, samples[i], Synth.SampleRate);
+        int next = 0;
+        AudioClip Next() => clips[next++];
+        buttonClick = Next(); backClick = Next(); levelComplete = Next(); coinPickSFX = Next(); coinCollectSFX = Next();
+        carParked = Next(); typingSound = Next(); winningBadge = Next(); swooshSound = Next(); achievement = Next();
+        achvmntUnlocked = Next(); birdsSound = Next(); gamePlayMusic = Next(); bgMusic = Next(); checkPoint = Next();
+        progressBar = Next(); selectCar = Next(); engineLoop = Next(); hornSound = Next(); skid = Next(); rampMotor = Next();
+        all = clips;
     }
 
     /// <summary>The clip with this name, or null.</summary>
