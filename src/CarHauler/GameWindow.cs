@@ -74,29 +74,31 @@ static class GameWindow
         Multisampled = msaa == MsaaMode.On;
         if (msaa == MsaaMode.Auto)
         {
-            Multisampled = !SoftwareDriver(out string renderer);
-            if (!Multisampled) Log.Warning($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
+            // Multisampling is fixed when a window is made, and only an open window can say whether the
+            // driver renders in software (where 4x costs more than the rest of the frame). So the window
+            // opens hidden without it and is kept on a software driver; only a hardware driver, which
+            // wants it, pays for a second window.
+            Open(width, height, flags | ConfigFlags.HiddenWindow, title);
+            if (!Raylib.IsWindowReady()) return;
+            string renderer = GlDriver.Renderer();
+            if (GlDriver.IsSoftware(renderer))
+            {
+                Log.Warning($"window: software OpenGL ({renderer}), so no multisampling (--msaa on turns it on)");
+                if ((flags & ConfigFlags.HiddenWindow) == 0) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                return;
+            }
+            Raylib.CloseWindow();
+            Multisampled = true;
         }
-        Raylib.SetConfigFlags(flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
-        WindowScratch.OpenFrom(() => Raylib.InitWindow(width, height, title));
-        // raylib keeps the probe's hidden flag: show this window unless hidden was asked for
+        Open(width, height, flags | (Multisampled ? ConfigFlags.Msaa4xHint : 0), title);
+        // raylib keeps a closed window's hidden flag: show this one unless hidden was asked for
         if ((flags & ConfigFlags.HiddenWindow) == 0 && Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    /// <summary>
-    /// Asks the driver through a small hidden window whether it renders in software, where 4x
-    /// multisampling costs more than the rest of the frame. Multisampling is fixed when a window is
-    /// made, so this has to be known before the real one opens.
-    /// </summary>
-    static bool SoftwareDriver(out string renderer)
+    static void Open(int width, int height, ConfigFlags flags, string title)
     {
-        renderer = "";
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, Title);
-        if (!Raylib.IsWindowReady()) return false;
-        renderer = GlDriver.Renderer();
-        Raylib.CloseWindow();
-        return GlDriver.IsSoftware(renderer);
+        Raylib.SetConfigFlags(flags);
+        WindowScratch.OpenFrom(() => Raylib.InitWindow(width, height, title));
     }
 
     static int Loop(CommandLine cl, HostOptions options, FrameRunner runner)

@@ -19,6 +19,8 @@ static class Program
             return 0;
         }
 
+        // the longest part of start-up; it runs while the content is read and the window opens
+        Game.Content.SoundBank.StartBuilding();
         if (!HostFactory.TryLoadContent(out string contentProblem))
         {
             Console.Error.WriteLine("carhauler: " + contentProblem);

@@ -37,12 +37,7 @@ sealed unsafe class FontSet : IDisposable
             return;
         }
 
-        var codepoints = Codepoints();
-        for (int s = 0; s < Sizes.Length; s++)
-        {
-            regular[s] = LoadAtlas(RegularPath, Sizes[s], codepoints);
-            bold[s] = LoadAtlas(BoldPath, Sizes[s], codepoints);
-        }
+        LoadAtlases(Codepoints());
         trueType = regular[0].Texture.Id != 0;
         fastLookup = trueType && regularGlyphs.Build(regular) && boldGlyphs.Build(bold);
         if (!trueType)
@@ -52,13 +47,60 @@ sealed unsafe class FontSet : IDisposable
         }
     }
 
-    static Font LoadAtlas(string path, int size, int[] codepoints)
+    /// <summary>raylib's padding around each glyph of a TrueType atlas.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Rasterising and packing the atlases is a good part of the start-up wait, and it is CPU work on
+    /// buffers of its own (raylib's TrueType rasteriser and packer; no GL and nothing of the game), so
+    /// every size and style runs side by side on the thread pool. Only the upload to textures happens
+    /// here, on the window's thread. A file that cannot be read leaves its atlases empty.
+    /// </summary>
+    void LoadAtlases(int[] codepoints)
     {
-        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0) return f;
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return f;
+        byte[] regularFile = Read(RegularPath), boldFile = BoldPath == RegularPath ? regularFile : Read(BoldPath);
+        var glyphs = new IntPtr[Sizes.Length * 2];
+        var recs = new IntPtr[glyphs.Length];
+        var atlases = new Raylib_cs.Image[glyphs.Length];
+        Parallel.For(0, glyphs.Length, i =>
+        {
+            var file = i % 2 == 0 ? regularFile : boldFile;
+            if (file == null) return;
+            int size = Sizes[i / 2];
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+            {
+                var g = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+                if (g == null) return;
+                Rectangle* r = null;
+                var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, GlyphPadding, 0);
+                Raylib.ImageMipmaps(&atlas);
+                atlases[i] = atlas;
+                glyphs[i] = (IntPtr)g;
+                recs[i] = (IntPtr)r;
+            }
+        });
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var f = new Font { BaseSize = Sizes[i / 2] };
+            if (glyphs[i] != IntPtr.Zero)
+            {
+                f.GlyphCount = codepoints.Length;
+                f.GlyphPadding = GlyphPadding;
+                f.Glyphs = (GlyphInfo*)glyphs[i];
+                f.Recs = (Rectangle*)recs[i];
+                f.Texture = Raylib.LoadTextureFromImage(atlases[i]);
+                Raylib.UnloadImage(atlases[i]);
+                if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            }
+            if (i % 2 == 0) regular[i / 2] = f; else bold[i / 2] = f;
+        }
+    }
+
+    static byte[] Read(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The atlas to draw <paramref name="size"/>-pixel text from, and the scale from its pixels to the screen's.</summary>

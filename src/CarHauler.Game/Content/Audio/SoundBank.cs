@@ -28,6 +28,12 @@ public sealed class SoundBank
 
     public static SoundBank Create() => new();
 
+    /// <summary>
+    /// Starts building <see cref="Shared"/> on the thread pool, so it is ready (or nearly) when the first
+    /// scene asks for it; the bank is plain data and its recipes touch nothing else.
+    /// </summary>
+    public static void StartBuilding() => ThreadPool.QueueUserWorkItem(_ => _ = shared.Value);
+
     SoundBank()
     {
         (string name, Func<float[]> make)[] recipes =
