@@ -34,12 +34,24 @@ sealed unsafe class TextureCache : IDisposable
 
     static void Upload(Texture t, GpuTexture g)
     {
+        bool mipsMade = false;
         bool sameSize = g.IsLoaded && g.texture.Width == t.width && g.texture.Height == t.height && g.smooth == t.smooth;
         fixed (byte* p = t.pixels)
         {
             if (sameSize)
             {
                 Raylib.UpdateTexture(g.texture, p);
+            }
+            else if (t.smooth && MipChain.Fits(t.width, t.height))
+            {
+                g.Unload();
+                var chain = MipChain.Build(t.pixels, t.width, t.height, out int levels);
+                fixed (byte* c = chain)
+                {
+                    var image = new Image { Data = c, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    g.texture = Raylib.LoadTextureFromImage(image);
+                }
+                mipsMade = true;
             }
             else
             {
@@ -50,7 +62,7 @@ sealed unsafe class TextureCache : IDisposable
         }
         if (t.smooth && g.texture.Id != 0)
         {
-            Raylib.GenTextureMipmaps(ref g.texture);
+            if (!mipsMade) Raylib.GenTextureMipmaps(ref g.texture);
             Raylib.SetTextureFilter(g.texture, TextureFilter.Trilinear);
             // ground tiles are seen at grazing angles; anisotropy only adds to the trilinear filter
             if (t.repeat) Raylib.SetTextureFilter(g.texture, TextureFilter.Anisotropic4X);
