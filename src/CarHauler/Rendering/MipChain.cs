@@ -1,19 +1,25 @@
+using System.Runtime.InteropServices;
+
 namespace CarHauler;
 
 /// <summary>
 /// The mipmap chain of an RGBA8 texture with power-of-two sides, made on the CPU: each level the
 /// rounded mean of 2×2 texels of the one above (as the driver's own generator does). On a software
-/// driver the driver's generator takes most of the first frame's time; here the rows of each level
-/// are split over the thread pool. Pure arithmetic on byte arrays, nothing else touched.
+/// driver the driver's generator takes most of the first frame's time. The chain lives in native
+/// memory, freed by the caller, so an upload in play allocates nothing managed; a large texture's
+/// rows are split over the thread pool (pure arithmetic on that buffer, nothing else touched).
 /// </summary>
-static class MipChain
+static unsafe class MipChain
 {
+    /// <summary>Texels from which the rows of a level are shared out; smaller levels are quicker alone.</summary>
+    const int ParallelTexels = 128 * 1024;
+
     public static bool Fits(int width, int height) => width > 1 && height > 1 && IsPowerOfTwo(width) && IsPowerOfTwo(height);
 
     static bool IsPowerOfTwo(int n) => (n & (n - 1)) == 0;
 
-    /// <summary>All levels one after another, largest first, down to 1×1; <paramref name="levels"/> is their count.</summary>
-    public static byte[] Build(byte[] rgba, int width, int height, out int levels)
+    /// <summary>All levels one after another, largest first, down to 1×1, in a block to release with <see cref="NativeMemory.Free"/>.</summary>
+    public static byte* Build(byte* rgba, int width, int height, out int levels)
     {
         levels = 1;
         long total = (long)width * height * 4;
@@ -22,29 +28,37 @@ static class MipChain
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
             total += (long)w * h * 4;
         }
-        var chain = new byte[total];
-        Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
-        int src = 0, sw = width, sh = height;
+        var chain = (byte*)NativeMemory.Alloc((nuint)total);
+        Buffer.MemoryCopy(rgba, chain, total, (long)width * height * 4);
+        byte* src = chain;
+        int sw = width, sh = height;
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            int dst = src + sw * sh * 4;
-            int from = src, fromW = sw, fromH = sh;
-            Parallel.For(0, dh, y => Row(chain, from, fromW, fromH, dst, dw, y));
+            byte* dst = src + (long)sw * sh * 4;
+            if (sw * sh >= ParallelTexels)
+            {
+                IntPtr from = (IntPtr)src, to = (IntPtr)dst;
+                int fw = sw, fh = sh, tw = dw;
+                Parallel.For(0, dh, y => Row((byte*)from, fw, fh, (byte*)to, tw, y));
+            }
+            else
+                for (int y = 0; y < dh; y++) Row(src, sw, sh, dst, dw, y);
             src = dst; sw = dw; sh = dh;
         }
         return chain;
     }
 
-    static void Row(byte[] c, int src, int sw, int sh, int dst, int dw, int y)
+    static void Row(byte* src, int sw, int sh, byte* dst, int dw, int y)
     {
-        int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-        int r0 = src + y0 * sw * 4, r1 = src + y1 * sw * 4, o = dst + y * dw * 4;
+        byte* r0 = src + (long)Math.Min(2 * y, sh - 1) * sw * 4;
+        byte* r1 = src + (long)Math.Min(2 * y + 1, sh - 1) * sw * 4;
+        byte* o = dst + (long)y * dw * 4;
         for (int x = 0; x < dw; x++)
         {
             int x0 = Math.Min(2 * x, sw - 1) * 4, x1 = Math.Min(2 * x + 1, sw - 1) * 4;
             for (int k = 0; k < 4; k++)
-                c[o + x * 4 + k] = (byte)((c[r0 + x0 + k] + c[r0 + x1 + k] + c[r1 + x0 + k] + c[r1 + x1 + k] + 2) >> 2);
+                o[x * 4 + k] = (byte)((r0[x0 + k] + r0[x1 + k] + r1[x0 + k] + r1[x1 + k] + 2) >> 2);
         }
     }
 }

@@ -45,12 +45,13 @@ sealed unsafe class TextureCache : IDisposable
             else if (t.smooth && MipChain.Fits(t.width, t.height))
             {
                 g.Unload();
-                var chain = MipChain.Build(t.pixels, t.width, t.height, out int levels);
-                fixed (byte* c = chain)
+                byte* chain = MipChain.Build(p, t.width, t.height, out int levels);
+                try
                 {
-                    var image = new Image { Data = c, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var image = new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                     g.texture = Raylib.LoadTextureFromImage(image);
                 }
+                finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
                 mipsMade = true;
             }
             else
