@@ -5,15 +5,12 @@ namespace CarHauler;
 /// <summary>
 /// The mipmap chain of an RGBA8 texture with power-of-two sides, made on the CPU: each level the
 /// rounded mean of 2×2 texels of the one above (as the driver's own generator does). On a software
-/// driver the driver's generator takes most of the first frame's time. The chain lives in native
-/// memory, freed by the caller, so an upload in play allocates nothing managed; a large texture's
-/// rows are split over the thread pool (pure arithmetic on that buffer, nothing else touched).
+/// driver the driver's generator takes most of the first frame's time; this loop is several times
+/// quicker. The chain lives in native memory, freed by the caller, so an upload in play allocates
+/// nothing managed (sharing rows out over the thread pool gained nothing measurable and allocated).
 /// </summary>
 static unsafe class MipChain
 {
-    /// <summary>Texels from which the rows of a level are shared out; smaller levels are quicker alone.</summary>
-    const int ParallelTexels = 128 * 1024;
-
     public static bool Fits(int width, int height) => width > 1 && height > 1 && IsPowerOfTwo(width) && IsPowerOfTwo(height);
 
     static bool IsPowerOfTwo(int n) => (n & (n - 1)) == 0;
@@ -36,14 +33,7 @@ static unsafe class MipChain
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             byte* dst = src + (long)sw * sh * 4;
-            if (sw * sh >= ParallelTexels)
-            {
-                IntPtr from = (IntPtr)src, to = (IntPtr)dst;
-                int fw = sw, fh = sh, tw = dw;
-                Parallel.For(0, dh, y => Row((byte*)from, fw, fh, (byte*)to, tw, y));
-            }
-            else
-                for (int y = 0; y < dh; y++) Row(src, sw, sh, dst, dw, y);
+            for (int y = 0; y < dh; y++) Row(src, sw, sh, dst, dw, y);
             src = dst; sw = dw; sh = dh;
         }
         return chain;
