@@ -33,6 +33,7 @@ public static class CarHaulerGame
 
     public static GameHost CreateHost(HostOptions options, bool autoplay = false)
     {
+        Town.FinishBuilding();
         var host = new GameHost(options);
         try
         {

@@ -27,6 +27,8 @@ static class Program
             return 1;
         }
 
+        // while the window opens (or, headless, while the sounds are made)
+        Game.Content.Town.StartBuilding();
         JitWarmup.Start();
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them

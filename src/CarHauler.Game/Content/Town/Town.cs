@@ -1,11 +1,46 @@
+using System.Runtime.ExceptionServices;
+
 namespace CarHauler.Game.Content;
 
 /// <summary>
 /// The one town: its road network, scenery layout and merged meshes, each made once per process.
-/// Like every content cache of the game, made and read on the game thread only, so without locks.
+/// Like every content cache of the game, made and read on the game thread only, so without locks;
+/// the one exception is <see cref="StartBuilding"/>, which hands the caches to a worker until
+/// <see cref="FinishBuilding"/> takes them back.
 /// </summary>
 public static class Town
 {
+    static Thread builder;
+    static ExceptionDispatchInfo builderFault;
+
+    /// <summary>
+    /// Makes the whole town on a worker thread while the game thread does something that touches no
+    /// content (the desktop program opens its window meanwhile). The town's making is pure work on its
+    /// own objects (network, layout, meshes, the models and textures they use); nothing may read any
+    /// content cache until <see cref="FinishBuilding"/> has returned, which <c>CreateHost</c> calls first.
+    /// </summary>
+    public static void StartBuilding()
+    {
+        if (builder != null || meshes != null) return;
+        builder = new Thread(() =>
+        {
+            try { foreach (var _ in Prepare()) { } }
+            catch (Exception e) { builderFault = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "town" };
+        builder.Start();
+    }
+
+    /// <summary>Waits for <see cref="StartBuilding"/>'s worker, if any, and fails here as the game thread would have.</summary>
+    public static void FinishBuilding()
+    {
+        if (builder == null) return;
+        builder.Join();
+        builder = null;
+        var fault = builderFault;
+        builderFault = null;
+        fault?.Throw();
+    }
+
     static RoadNetwork network;
     static TownLayout layout;
     static TownMeshes meshes;
