@@ -64,7 +64,8 @@ sealed unsafe class TextureCache : IDisposable
         if (t.smooth && g.texture.Id != 0)
         {
             if (!mipsMade) Raylib.GenTextureMipmaps(ref g.texture);
-            Raylib.SetTextureFilter(g.texture, TextureFilter.Trilinear);
+            // a texture the driver could not make mipmaps for gets plain bilinear, without raylib's warning
+            Raylib.SetTextureFilter(g.texture, g.texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // ground tiles are seen at grazing angles; anisotropy only adds to the trilinear filter
             if (t.repeat) Raylib.SetTextureFilter(g.texture, TextureFilter.Anisotropic4X);
         }

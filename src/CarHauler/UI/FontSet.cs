@@ -91,7 +91,7 @@ sealed unsafe class FontSet : IDisposable
                 f.Recs = (Rectangle*)recs[i];
                 f.Texture = Raylib.LoadTextureFromImage(atlases[i]);
                 Raylib.UnloadImage(atlases[i]);
-                if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             }
             if (i % 2 == 0) regular[i / 2] = f; else bold[i / 2] = f;
         }
