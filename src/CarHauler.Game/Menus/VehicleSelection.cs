@@ -5,7 +5,7 @@ namespace CarHauler.Game.Menus;
 
 /// <summary>
 /// The garage: browse the four trucks, unlock them with coins or rewarded videos, and go on with one.
-/// Exactly one model and specification panel show (those of <see cref="count"/>), the row targets
+/// Exactly one model and figures panel show (those of <see cref="count"/>), the row targets
 /// <see cref="count"/>, and the displayed truck shows either buy and lock (locked) or next (unlocked).
 /// </summary>
 public sealed class VehicleSelection : Component
@@ -171,7 +171,7 @@ public sealed class VehicleSelection : Component
         for (int i = 0; i < vehicles.Length; i++) Show(i, false);
     }
 
-    /// <summary>A truck's model, specification panel and thumbnail frame, shown or hidden together.</summary>
+    /// <summary>A truck's model, figures panel and thumbnail frame, shown or hidden together.</summary>
     void Show(int id, bool on)
     {
         vehicles[id].gameObject.SetActive(on);

@@ -96,17 +96,17 @@ public sealed partial class MenuViews
         var (mass, maxKmh, motor, brake) = TruckTemplate.Figures(truck);
         var card = Panel("Specs" + truck, view, TopRight, new Vector2(-330, -420), new Vector2(560, 460), Glass, large: true);
         Label("Name", card, TruckNames[truck], 60, Accent, TextAnchor.MiddleCenter, Top, new Vector2(0, -60), new Vector2(500, 80), bold: true);
-        Spec(card, 0, "Top speed", $"{maxKmh:0} km/h");
-        Spec(card, 1, "Mass", $"{mass / 1000f:0.#} t");
-        Spec(card, 2, "Pull", $"{motor / mass:0.0} N/kg");
-        Spec(card, 3, "Brakes", $"{brake / mass:0.0} N/kg");
+        FigureRow(card, 0, "Top speed", $"{maxKmh:0} km/h");
+        FigureRow(card, 1, "Mass", $"{mass / 1000f:0.#} t");
+        FigureRow(card, 2, "Pull", $"{motor / mass:0.0} N/kg");
+        FigureRow(card, 3, "Brakes", $"{brake / mass:0.0} N/kg");
         Label("Feel", card, Feel(maxKmh, motor / mass), 30, Soft, TextAnchor.MiddleCenter, Bottom, new Vector2(0, 105), new Vector2(520, 44));
         var pricePill = Panel("Price", card, Bottom, new Vector2(0, 45), new Vector2(300, 64), CardInset);
         price = StretchLabel("Text", pricePill, TruckPrices[truck].ToString(), 38, Bright, TextAnchor.MiddleCenter, bold: true);
         return card;
     }
 
-    static void Spec(Transform card, int row, string name, string value)
+    static void FigureRow(Transform card, int row, string name, string value)
     {
         float y = -135 - row * 56;
         Label(name, card, name, 34, Soft, TextAnchor.MiddleLeft, Top, new Vector2(-110, y), new Vector2(280, 50));
