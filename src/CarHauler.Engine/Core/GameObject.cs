@@ -63,6 +63,7 @@ public sealed class GameObject : EngineObject
         EngineThread.AssertMain();
         c.name = name;
         c.Bind(this);
+        HandlerMaskCache.Of(c.GetType()); // the type's reflection now, not when it is first enabled mid-level
         components.Add(c);
         componentsVersion++;
         if (_activeInHierarchy) Lifecycle.Activate(c);

@@ -13,14 +13,15 @@ internal sealed class Invocation
 internal static class Invoker
 {
     static readonly List<Invocation> scheduled = new(32);
+    // finished calls are reused: nothing outside the engine holds one
+    static readonly Stack<Invocation> spare = new(32);
 
     internal static void Schedule(Component owner, string name, float delay, float rate)
     {
-        var inv = new Invocation
-        {
-            owner = owner, name = name, action = HandlerNames.Action(owner.GetType(), name),
-            due = Time.time + MathF.Max(0, delay), rate = rate,
-        };
+        var action = HandlerNames.Action(owner.GetType(), name);
+        var inv = spare.Count > 0 ? spare.Pop() : new Invocation();
+        inv.owner = owner; inv.name = name; inv.action = action;
+        inv.due = Time.time + MathF.Max(0, delay); inv.rate = rate; inv.cancelled = false;
         (owner.invocations ??= new List<Invocation>(2)).Add(inv);
         scheduled.Add(inv);
     }
@@ -45,6 +46,8 @@ internal static class Invoker
             if (!inv.cancelled) continue;
             scheduled.RemoveAt(i);
             inv.owner.invocations?.Remove(inv);
+            inv.owner = null; inv.action = null;
+            spare.Push(inv);
         }
     }
 
@@ -63,5 +66,5 @@ internal static class Invoker
         return false;
     }
 
-    internal static void Reset() => scheduled.Clear();
+    internal static void Reset() { scheduled.Clear(); spare.Clear(); }
 }

@@ -19,6 +19,7 @@ public sealed class ParkingPointTrigger : Component
     public float parkHeight = 0.05f;
     public GameObject cam;
     public WaitForSeconds Wait2Sec = new(3f);
+    static readonly WaitForSeconds CarLoadedWait = new(3f), CelebrationWait = new(4f);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -105,7 +106,7 @@ public sealed class ParkingPointTrigger : Component
         transform.rotation = m.rotation;
         transform.position = new Vector3(m.position.X, m.position.Y + parkHeight, m.position.Z);
         RampOf(gm.truck)?.Play("CloseRamp");
-        yield return new WaitForSeconds(3f);
+        yield return CarLoadedWait;
         cam?.SetActive(false);
         gm.followCamera.gameObject.SetActive(true);
         gm.DriveTruckToDestination();
@@ -147,7 +148,7 @@ public sealed class ParkingPointTrigger : Component
         SnapToMarker();
         Body.isKinematic = true;
         StopDriving();
-        yield return new WaitForSeconds(4f);
+        yield return CelebrationWait;
         gm.LevelComplete();
     }
 

@@ -44,7 +44,7 @@ public sealed class LevelComplete : Component
         if (viewStarted) return;
         viewStarted = true;
         if (uiCanvas != null) uiCanvas.renderMode = RenderMode.ScreenSpaceCamera;
-        earningText.text = Wallet.TotalCoins().ToString();
+        earningText.text = NumberText.Of(Wallet.TotalCoins());
         int level = PlayerPrefs.GetInt(ProfileKeys.Level);
         if (level == OpenedLevel()) PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, level + 1);
         if (PlayerPrefs.GetInt(ProfileKeys.RewardClaimed) == 0)
@@ -210,7 +210,7 @@ public sealed class LevelComplete : Component
     void OfferDoubleReward()
     {
         watchVideoBtn.SetActive(true);
-        doubleRewardText.text = (count * 2).ToString();
+        doubleRewardText.text = NumberText.Of(count * 2);
         if (IsAlive(SoundController.instance)) SoundController.instance.PlayMusic();
     }
 
@@ -243,7 +243,7 @@ public sealed class LevelComplete : Component
             yield return new WaitForSeconds(0.05f);
             Play(AudioClips.coinCollect);
             count += totalCount / 5;
-            totalCoinsText.text = count.ToString();
+            totalCoinsText.text = NumberText.Of(count);
         }
         Wallet.AddCoins(totalCount);
         Play(AudioClips.badge);
