@@ -10,7 +10,8 @@ public sealed class Coroutine
 {
     internal readonly Component owner;
     internal readonly string name;
-    readonly Stack<IEnumerator> stack = new(2);
+    IEnumerator current;
+    Stack<IEnumerator> outer; // only a sequence that yields another one needs it
     float waitUntil;
     bool waitUnscaled, waiting;
     Coroutine waitFor;
@@ -22,7 +23,7 @@ public sealed class Coroutine
     {
         this.owner = owner;
         this.name = name;
-        stack.Push(routine);
+        current = routine;
     }
 
     public void Stop() => isDone = true;
@@ -41,11 +42,11 @@ public sealed class Coroutine
 
         while (!isDone)
         {
-            var top = stack.Peek();
+            var top = current;
             if (!top.MoveNext())
             {
-                stack.Pop();
-                if (stack.Count == 0) { isDone = true; return; }
+                if (outer == null || outer.Count == 0) { isDone = true; return; }
+                current = outer.Pop();
                 continue;
             }
             if (isDone) return; // stopped from inside its own step
@@ -56,7 +57,7 @@ public sealed class Coroutine
                     waiting = true; waitUnscaled = false; waitUntil = Time.time + w.seconds; return;
                 case WaitForSecondsRealtime r:
                     waiting = true; waitUnscaled = true; waitUntil = Time.realtimeSinceStartup + r.seconds; return;
-                case IEnumerator nested: stack.Push(nested); continue;
+                case IEnumerator nested: (outer ??= new Stack<IEnumerator>(2)).Push(top); current = nested; continue;
                 case Coroutine other: if (!other.isDone) { waitFor = other; return; } continue;
                 case AsyncOperation op: if (!op.isDone) { waitOp = op; return; } continue;
                 default: return;
