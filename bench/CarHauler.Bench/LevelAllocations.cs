@@ -48,6 +48,25 @@ static class LevelAllocations
         Console.WriteLine(line);
         foreach (var (bytes, time) in worst.Where(w => w.bytes > 0).OrderByDescending(w => w.bytes))
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0:N0} bytes in the frame at {1:0.00} s", bytes, time));
+        if (done) CountUp(host);
+    }
+
+    /// <summary>The level-complete view counting up the payout, up to its first star.</summary>
+    static void CountUp(GameHost host)
+    {
+        var view = GameUIController.Instance.levelCompleteDialog.GetComponentInChildren<LevelComplete>(true);
+        long total = 0;
+        int frames = 0;
+        while (frames < 60 * 60 && !view.levelStar[0].activeInHierarchy)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "level-complete view counting up{0}: {1:N0} bytes allocated in {2:N0} frames",
+            view.levelStar[0].activeInHierarchy ? "" : " (never finished)", total, frames));
     }
 
     static bool Complete()

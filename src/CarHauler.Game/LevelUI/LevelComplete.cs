@@ -64,32 +64,29 @@ public sealed class LevelComplete : Component
 
     public void StartCounting() => StartCoroutine(nameof(CoinsCollect));
 
+    // each count ticks inside one sequence, a wait of Counter between ticks, so a tick costs no new sequence
     IEnumerator CoinsCollect()
     {
-        yield return new WaitForSeconds(Counter);
-        if (collectCount < Hud.coinsCount)
+        yield return TickWait();
+        while (collectCount < Hud.coinsCount)
         {
             collectCount++;
             Tick(coinCollectText, collectCount);
-            StartCoroutine(nameof(CoinsCollect));
-            yield break;
+            yield return TickWait();
         }
-        StopCoroutine(nameof(CoinsCollect));
         Counter = 0.1f;
         StartCoroutine(nameof(LevelBonus));
     }
 
     IEnumerator LevelBonus()
     {
-        yield return new WaitForSeconds(Counter);
-        if (bonusCount < LevelReward)
+        yield return TickWait();
+        while (bonusCount < LevelReward)
         {
             bonusCount += 50;
             Tick(levelBonusText, bonusCount);
-            StartCoroutine(nameof(LevelBonus));
-            yield break;
+            yield return TickWait();
         }
-        StopCoroutine(nameof(LevelBonus));
         Counter = 0.05f;
         totalCount = collectCount + bonusCount;
         count = totalCount - 25;
@@ -98,15 +95,13 @@ public sealed class LevelComplete : Component
 
     IEnumerator TotalCoins()
     {
-        yield return new WaitForSeconds(Counter);
-        if (count < totalCount)
+        yield return TickWait();
+        while (count < totalCount)
         {
             count++;
             Tick(totalCoinsText, count);
-            StartCoroutine(nameof(TotalCoins));
-            yield break;
+            yield return TickWait();
         }
-        // this copy carries on through the pause below, so it must not stop itself by name
         yield return new WaitForSeconds(0.5f);
         totalEarnCount = CurrencyController.Sum(Wallet.TotalCoins(), totalCount);
         earnCount = totalEarnCount - 50;
@@ -115,8 +110,8 @@ public sealed class LevelComplete : Component
 
     IEnumerator TotalEarnCount()
     {
-        yield return new WaitForSeconds(Counter);
-        if (earnCount < totalEarnCount)
+        yield return TickWait();
+        while (earnCount < totalEarnCount)
         {
             earnCount++;
             Tick(earningText, earnCount);
@@ -124,11 +119,19 @@ public sealed class LevelComplete : Component
             {
                 diamondAnim.gameObject.SetActive(true);
                 diamondAnim.Restart();
-            }
-            StartCoroutine(nameof(TotalEarnCount));
-            yield break;
+                yield return TickWait();
+        }
         }
         yield return StarsAndReveal();
+    }
+
+    WaitForSeconds tickWait;
+
+    /// <summary>The wait between two ticks, made again only when <see cref="Counter"/> changes.</summary>
+    WaitForSeconds TickWait()
+    {
+        if (tickWait == null || tickWait.seconds != Counter) tickWait = new WaitForSeconds(Counter);
+        return tickWait;
     }
 
     IEnumerator StarsAndReveal()
