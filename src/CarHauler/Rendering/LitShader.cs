@@ -37,6 +37,10 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // No discard anywhere: a shader that can kill pixels makes a software rasteriser test depth
+    // late, so every covered pixel gets shaded even when nearer geometry hides it. Opaque meshes
+    // have no cut-out textures, and the transparent pass doesn't write depth, so clear pixels
+    // blend to nothing there anyway.
     const string Fragment = """
         #version 330
         #ifdef HW_COMPARE
@@ -105,7 +109,6 @@ sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragUv) * fragColor * colDiffuse;
-            if (base.a < 0.004) discard;
             vec3 albedo = base.rgb * base.rgb;
             vec3 color = albedo;
             float dist = length(fragPos - viewPos);
