@@ -1,34 +1,9 @@
-using CarHauler.Engine;
 using CarHauler.Game.Ads;
 
 namespace CarHauler.Game.Menus;
 
-/// <summary>
-/// The menus' optional collaborators: the ad controller and the analytics event sender. A missing one skips
-/// its steps silently. Tests may stand in their own; a new host puts the real lookups back, and with no live
-/// host both count as absent.
-/// </summary>
-public static class MenuServices
+/// <summary>The menus' optional collaborators: the ad controller as <see cref="IMenuAds"/> and the analytics sender.</summary>
+public sealed class MenuServices : OptionalCollaborators<IMenuAds>
 {
-    static readonly Func<IMenuAds> realAds = () => AdsController.Instance;
-
-    /// <summary>The live ad controller, or null when there is none.</summary>
-    public static Func<IMenuAds> ads = realAds;
-
-    /// <summary>Sends a named analytics event; null skips events.</summary>
-    public static Action<string> analytics = AnalyticsHandler.Send;
-
-    public static IMenuAds Ads => GameHost.Current == null ? null : ads?.Invoke();
-
-    public static void SendEvent(string name)
-    {
-        if (GameHost.Current != null) analytics?.Invoke(name);
-    }
-
-    /// <summary>Back to the real controller and sender; the composition root calls it for every new host.</summary>
-    public static void Reset()
-    {
-        ads = realAds;
-        analytics = AnalyticsHandler.Send;
-    }
+    MenuServices() { }
 }
