@@ -298,28 +298,27 @@ internal sealed class AdStage : Component
         fullView.SetActive(false);
     }
 
-    static Image Picture(Transform parent, Vector2 min, Vector2 max, Vector2 position, Vector2 size, Color color)
+    static GameObject Placed(string name, Transform parent, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
     {
-        var go = GameObject.CreateUI("Picture", parent);
+        var go = GameObject.CreateUI(name, parent);
         var rt = go.rectTransform;
         rt.anchorMin = min;
         rt.anchorMax = max;
         rt.anchoredPosition = position;
         rt.sizeDelta = size;
-        var image = go.AddComponent<Image>();
+        return go;
+    }
+
+    static Image Picture(Transform parent, Vector2 min, Vector2 max, Vector2 position, Vector2 size, Color color)
+    {
+        var image = Placed("Picture", parent, min, max, position, size).AddComponent<Image>();
         image.color = color;
         return image;
     }
 
     static Text Words(Transform parent, Vector2 min, Vector2 max, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, bool bold)
     {
-        var go = GameObject.CreateUI("Words", parent);
-        var rt = go.rectTransform;
-        rt.anchorMin = min;
-        rt.anchorMax = max;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var t = go.AddComponent<Text>();
+        var t = Placed("Words", parent, min, max, position, size).AddComponent<Text>();
         t.fontSize = fontSize;
         t.alignment = alignment;
         t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
