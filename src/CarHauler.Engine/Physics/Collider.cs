@@ -41,6 +41,8 @@ public abstract class Collider : Component, IEngineSystemMember
     internal Vector3 bodyCenter;
     internal Quaternion bodyRotation;
     internal Vector3 half;
+    /// <summary>Its transform's version when its body last filed it.</summary>
+    internal int filedVersion;
 
     /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
     public Rigidbody attachedRigidbody

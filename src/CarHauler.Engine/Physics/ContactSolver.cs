@@ -217,6 +217,7 @@ internal static class ContactSolver
 
     static void PlaceColliders(Rigidbody b)
     {
+        b.filed = false;
         foreach (var c in b.colliders)
             c.SetWorldBox(b.pos + Vector3.Transform(c.bodyCenter, b.rot), b.rot * c.bodyRotation, c.half);
     }

@@ -37,7 +37,7 @@ public static class Physics
             if (c.grid != null && c.transform != null) c.transform.staticColliders--;
             c.registered = false; c.classified = false; c.body = null; c.grid = null; c.resyncQueued = false;
         }
-        foreach (var b in bodies) { b.registered = false; b.colliders.Clear(); }
+        foreach (var b in bodies) { b.registered = false; b.colliders.Clear(); b.filed = false; }
         colliders.Clear();
         bodies.Clear();
         statics.Clear();
@@ -148,6 +148,7 @@ public static class Physics
             while (i > 0 && b.colliders[i - 1].serial > c.serial) i--;
             b.colliders.Insert(i, c);
             b.massValid = false;
+            b.filed = false;
             var inv = Quaternion.Inverse(b.transform.rotation);
             c.bodyCenter = Vector3.Transform(center - b.transform.position, inv);
             c.bodyRotation = Quaternion.Normalize(inv * rotation);
@@ -165,14 +166,15 @@ public static class Physics
     static void Detach(Collider c)
     {
         if (c.grid != null) { c.grid.Remove(c); statics.Remove(c); c.transform.staticColliders--; }
-        else if (c.body != null) { c.body.colliders.Remove(c); c.body.massValid = false; }
+        else if (c.body != null) { c.body.colliders.Remove(c); c.body.massValid = false; c.body.filed = false; }
         c.body = null;
     }
 
-    /// <summary>A collider's box or trigger flag changed: a static one is re-filed at the next step.</summary>
+    /// <summary>A collider's box or trigger flag changed: a static one is re-filed at the next step, a body's at its next filing.</summary>
     internal static void ShapeChanged(Collider c)
     {
         if (c.grid != null) QueueResync(c);
+        else if (c.body != null) c.body.filed = false;
     }
 
     /// <summary>A transform carrying static colliders moved (itself or through a parent).</summary>

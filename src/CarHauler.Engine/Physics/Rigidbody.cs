@@ -139,6 +139,12 @@ public sealed class Rigidbody : Component, IEngineSystemMember
     bool hasMovePosition, hasMoveRotation;
     /// <summary>False once the body's colliders or mass overrides change; the next step or query recomputes.</summary>
     internal bool massValid;
+    /// <summary>
+    /// The colliders' boxes are as the last filing made them, from the body's pose at <see cref="filedVersion"/>
+    /// and each collider's at its own; cleared when the solver moves the boxes or the colliders change.
+    /// </summary>
+    internal bool filed;
+    int filedVersion;
 
     float SafeMass => mass > 1e-6f ? mass : 1e-6f;
 
@@ -232,11 +238,14 @@ public sealed class Rigidbody : Component, IEngineSystemMember
     /// <summary>Each collider's box in the body's frame, from the transforms as they are now.</summary>
     void FileColliders()
     {
+        boundRadius = 0;
+        // a query and the step after it read the same poses: what nothing moved since is already filed
+        if (filed && filedVersion == transform.version && CollidersUnmoved()) return;
         var inv = Quaternion.Inverse(rot);
         minHalf = float.MaxValue;
-        boundRadius = 0;
         foreach (var c in colliders)
         {
+            c.filedVersion = c.transform.version;
             c.ComputeWorldBox(out var wc, out var wr, out var h);
             c.bodyCenter = Vector3.Transform(wc - pos, inv);
             c.bodyRotation = Quaternion.Normalize(inv * wr);
@@ -246,6 +255,16 @@ public sealed class Rigidbody : Component, IEngineSystemMember
             minHalf = MathF.Min(minHalf, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
         }
         if (minHalf == float.MaxValue) minHalf = 0;
+        filed = true;
+        filedVersion = transform.version;
+    }
+
+    bool CollidersUnmoved()
+    {
+        var list = colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].filedVersion != list[i].transform.version) return false;
+        return true;
     }
 
     /// <summary>Between steps the values of the last step hold, unless the colliders changed since.</summary>

@@ -136,14 +136,17 @@ public class RectTransform : Transform
         localPosition = laidOutLocalPosition;
 
         var q = localRotation;
-        float angle = parentFrame.angle + (q.Z == 0 ? 0 : 2f * MathF.Atan2(q.Z, q.W));
+        float turn = q.Z == 0 ? 0 : 2f * MathF.Atan2(q.Z, q.W);
+        float angle = parentFrame.angle + turn;
         var s = localScale;
+        // most rects are not turned themselves: the parent's cosine and sine are theirs too
+        bool asParent = turn == 0;
         frame = new UIFrame
         {
             origin = parentFrame.ToScreen(pivotInParent),
             angle = angle,
-            cos = angle == 0 ? 1 : MathF.Cos(angle),
-            sin = angle == 0 ? 0 : MathF.Sin(angle),
+            cos = angle == 0 ? 1 : asParent ? parentFrame.cos : MathF.Cos(angle),
+            sin = angle == 0 ? 0 : asParent ? parentFrame.sin : MathF.Sin(angle),
             scale = parentFrame.scale * new Vector2(s.X, s.Y),
             rectMin = -pivot * size,
             size = size,
