@@ -26,6 +26,8 @@ public class Transform : Component
     Matrix4x4 worldMatrix;
     /// <summary>Static colliders on this object: the physics hears when it moves.</summary>
     internal int staticColliders;
+    /// <summary>This transform as a UI rect, or null: the UI walk reads it instead of a type test per child.</summary>
+    internal RectTransform asRect;
 
     internal void BindTo(GameObject go) { Bind(go); name = go.name; }
 

@@ -28,6 +28,8 @@ public class RectTransform : Transform
     internal UITree.Part[] uiParts;
     internal int uiPartsVersion = -1;
 
+    public RectTransform() => asRect = this;
+
     /// <summary>The rect in its own units, relative to the pivot (x, y is the bottom-left corner).</summary>
     public Rect rect
     {

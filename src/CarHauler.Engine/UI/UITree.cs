@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace CarHauler.Engine;
 
@@ -55,7 +56,7 @@ internal static class UITree
     static Part[] PartsOf(Transform t)
     {
         var go = t.gameObject;
-        var rt = t as RectTransform;
+        var rt = t.asRect;
         if (rt != null && rt.uiPartsVersion == go.componentsVersion) return rt.uiParts;
         scratch.Clear();
         var comps = go.components;
@@ -112,15 +113,21 @@ internal static class UITree
                     break;
             }
         }
-        if (t is RectTransform self && self.clipStamp == stamp) clipsChildren = true;
+        if (t.asRect is { } self && self.clipStamp == stamp) clipsChildren = true;
 
         if (graphic != null && graphic.enabled)
         {
-            elements.Add(new Element
-            {
-                graphic = graphic, frame = f, alpha = alpha, raycast = blocks && graphic.raycastTarget,
-                clipped = clipped, clipMin = clipMin, clipMax = clipMax,
-            });
+            // written in place: a whole element built aside and added is copied twice, which showed in profiles
+            int n = elements.Count;
+            CollectionsMarshal.SetCount(elements, n + 1);
+            ref var e = ref CollectionsMarshal.AsSpan(elements)[n];
+            e.graphic = graphic;
+            e.frame = f;
+            e.alpha = alpha;
+            e.raycast = blocks && graphic.raycastTarget;
+            e.clipped = clipped;
+            e.clipMin = clipMin;
+            e.clipMax = clipMax;
         }
 
         if (clipsChildren)
@@ -130,9 +137,11 @@ internal static class UITree
             else { clipMin = bMin; clipMax = bMax; clipped = true; }
         }
 
-        for (int i = 0; i < t.childCount; i++)
+        int count = t.childCount;
+        for (int i = 0; i < count; i++)
         {
-            if (t.GetChild(i) is not RectTransform child || !child.gameObject.activeSelf) continue;
+            var child = t.GetChild(i).asRect;
+            if (child == null || !child.gameObject.activeSelf) continue;
             child.ResolveFrom(f);
             Visit(child, child.frame, alpha, blocks, clipped, clipMin, clipMax);
         }
@@ -141,9 +150,10 @@ internal static class UITree
     /// <summary>The topmost pointer target under a screen point (pixels, y up) in the last collected tree.</summary>
     internal static Graphic Raycast(Vector2 point)
     {
-        for (int i = elements.Count - 1; i >= 0; i--)
+        var all = CollectionsMarshal.AsSpan(elements);
+        for (int i = all.Length - 1; i >= 0; i--)
         {
-            var e = elements[i];
+            ref readonly var e = ref all[i];
             if (!e.raycast) continue;
             if (e.clipped && (point.X < e.clipMin.X || point.X > e.clipMax.X || point.Y < e.clipMin.Y || point.Y > e.clipMax.Y)) continue;
             if (e.frame.Contains(point)) return e.graphic;
