@@ -109,10 +109,10 @@ public class RectTransform : Transform
     /// <summary>Lays this rect out from its parents up, so queries made between frames are current.</summary>
     internal void Resolve()
     {
-        var canvas = gameObject.GetComponent<Canvas>();
+        var canvas = UITree.CanvasOn(this);
         if (canvas != null && canvas.isRootCanvas) { canvas.ResolveRoot(); return; }
         var p = parent;
-        if (p is RectTransform pr)
+        if (p?.asRect is { } pr)
         {
             pr.Resolve();
             ResolveFrom(pr.frame);

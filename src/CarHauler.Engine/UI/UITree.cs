@@ -80,6 +80,15 @@ internal static class UITree
         return parts;
     }
 
+    /// <summary>The object's first live canvas, as GetComponent would find it, from the walk's cached view of its components.</summary>
+    internal static Canvas CanvasOn(RectTransform t)
+    {
+        var parts = PartsOf(t);
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i].kind == PartKind.Canvas && !parts[i].component.destroyed) return Unsafe.As<Canvas>(parts[i].component);
+        return null;
+    }
+
     static void Visit(Transform t, in UIFrame f, float alpha, bool blocks, bool clipped, Vector2 clipMin, Vector2 clipMax)
     {
         Graphic graphic = null;
