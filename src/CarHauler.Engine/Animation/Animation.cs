@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace CarHauler.Engine;
 
 /// <summary>
@@ -8,8 +6,19 @@ namespace CarHauler.Engine;
 /// </summary>
 public sealed class Animation : Component
 {
+    AnimationClip _clip;
+
     /// <summary>The default clip: <see cref="Play()"/> and <see cref="playAutomatically"/> play it.</summary>
-    public AnimationClip clip;
+    public AnimationClip clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            // its state is made now, as the object is built, rather than on its first play mid-level
+            if (value != null && IndexOf(value.name) < 0) AddClip(value, value.name);
+        }
+    }
     /// <summary>Plays the default clip from its start whenever the object becomes active.</summary>
     public bool playAutomatically = true;
 
@@ -22,11 +31,8 @@ public sealed class Animation : Component
     int playSerial;
     bool autoPlayPending;
 
-    Dictionary<string, Action[]> receivers;
-    /// <summary>The object's component version the receivers were found at: any add or remove finds them again.</summary>
-    int receiversVersion;
-
-    static readonly Dictionary<(Type, string), MethodInfo> receiverMethods = new();
+    /// <summary>Event names already reported as having no receiver here.</summary>
+    HashSet<string> unreceived;
 
     public AnimationState this[string stateName] => Find(stateName);
 
@@ -224,51 +230,32 @@ public sealed class Animation : Component
         return true;
     }
 
+    /// <summary>Calls the method of that name on every live component of this object; each type's method is bound once per process.</summary>
     void Fire(AnimationEvent e)
     {
         e.action?.Invoke();
         if (e.functionName == null) return;
-        foreach (var call in ReceiversOf(e.functionName)) call();
-    }
-
-    /// <summary>Delegates for every component of this object with that method, built once per name.</summary>
-    Action[] ReceiversOf(string method)
-    {
         var comps = gameObject.components;
-        if (receivers == null || receiversVersion != gameObject.componentsVersion)
+        int n = comps.Count; // a receiver that adds a component does not call it this time
+        bool received = false;
+        for (int i = 0; i < n && i < comps.Count; i++)
         {
-            (receivers ??= new Dictionary<string, Action[]>()).Clear();
-            receiversVersion = gameObject.componentsVersion;
-        }
-        if (receivers.TryGetValue(method, out var found)) return found;
-
-        var list = new List<Action>(1);
-        foreach (var c in comps)
-        {
+            var c = comps[i];
             if (!IsAlive(c)) continue;
-            var type = c.GetType();
-            if (!receiverMethods.TryGetValue((type, method), out var mi)) receiverMethods[(type, method)] = mi = FindMethod(type, method);
-            if (mi != null) list.Add((Action)Delegate.CreateDelegate(typeof(Action), c, mi));
+            var call = HandlerNames.Receiver(c.GetType(), e.functionName);
+            if (call == null) continue;
+            received = true;
+            call(c);
         }
-        if (list.Count == 0) Log.Warning($"Animation '{name}': event '{method}' has no receiver");
-        return receivers[method] = list.ToArray();
-    }
-
-    static MethodInfo FindMethod(Type type, string method)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var mi = t.GetMethod(method, flags, Type.EmptyTypes);
-            if (mi != null && mi.ReturnType == typeof(void)) return mi;
-        }
-        return null;
+        if (!received && (unreceived ??= new HashSet<string>()).Add(e.functionName))
+            Log.Warning($"Animation '{name}': event '{e.functionName}' has no receiver");
     }
 
     void Bind(AnimationState s)
     {
         var tracks = s.clip.Tracks;
         if (s.targets == null || s.targets.Length != tracks.Count) s.targets = new Transform[tracks.Count];
+        s.bound = true;
         for (int i = 0; i < tracks.Count; i++)
         {
             var path = tracks[i].path;
@@ -285,7 +272,7 @@ public sealed class Animation : Component
     void Apply(AnimationState s)
     {
         var tracks = s.clip.Tracks;
-        if (s.targets == null || s.targets.Length != tracks.Count) Bind(s);
+        if (!s.bound || s.targets.Length != tracks.Count) Bind(s);
         float t = s.SampleTime;
         for (int i = 0; i < tracks.Count; i++)
         {

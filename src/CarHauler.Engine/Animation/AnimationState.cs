@@ -15,7 +15,9 @@ public sealed class AnimationState
     /// <summary>Events of the current pass already fired, counted in the pass's direction.</summary>
     internal int nextEvent;
     internal bool playing;
+    /// <summary>The transform each track moves, found on the first play; the array is made with the state.</summary>
     internal Transform[] targets;
+    internal bool bound;
     internal bool warnedMissingTarget;
 
     internal AnimationState(string name, AnimationClip clip)
@@ -23,6 +25,7 @@ public sealed class AnimationState
         this.name = name;
         this.clip = clip;
         wrapMode = clip.wrapMode;
+        targets = new Transform[clip.Tracks.Count];
     }
 
     public float length => clip.length;

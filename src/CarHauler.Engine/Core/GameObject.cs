@@ -66,6 +66,7 @@ public sealed class GameObject : EngineObject
         HandlerMaskCache.Of(c.GetType()); // the type's reflection now, not when it is first enabled mid-level
         components.Add(c);
         componentsVersion++;
+        if (transform?.asRect is { } rt) UITree.ComponentsChanged(rt);
         if (_activeInHierarchy) Lifecycle.Activate(c);
     }
 
@@ -166,7 +167,9 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c)) componentsVersion++;
+        if (!components.Remove(c)) return;
+        componentsVersion++;
+        if (transform?.asRect is { } rt) UITree.ComponentsChanged(rt);
     }
 
     /// <summary>Moves a root object into another scene (used for construction and kept objects).</summary>

@@ -13,6 +13,7 @@ internal static class HandlerNames
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     static readonly Dictionary<(Type, string), Action<Component>> actions = new();
     static readonly Dictionary<(Type, string), Func<Component, object, IEnumerator>> routines = new();
+    static readonly Dictionary<(Type, string), Action<Component>> receivers = new();
     static readonly MethodInfo bindAction = typeof(HandlerNames).GetMethod(nameof(BindAction), BindingFlags.Static | BindingFlags.NonPublic);
     static readonly MethodInfo bindRoutine = typeof(HandlerNames).GetMethod(nameof(BindRoutine), BindingFlags.Static | BindingFlags.NonPublic);
     static readonly MethodInfo bindRoutineWith = typeof(HandlerNames).GetMethod(nameof(BindRoutineWith), BindingFlags.Static | BindingFlags.NonPublic);
@@ -26,6 +27,20 @@ internal static class HandlerNames
         if (mi == null) throw new MissingMethodException($"{type.Name} has no parameterless method '{name}'");
         call = (Action<Component>)bindAction.MakeGenericMethod(mi.DeclaringType).Invoke(null, new object[] { mi });
         return actions[(type, name)] = call;
+    }
+
+    /// <summary>The parameterless void method of that name on the type (an animation event's receiver) as a call taking the component, or null.</summary>
+    internal static Action<Component> Receiver(Type type, string name)
+    {
+        if (receivers.TryGetValue((type, name), out var call)) return call;
+        MethodInfo mi = null;
+        for (var t = type; mi == null && t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var found = t.GetMethod(name, Flags, Type.EmptyTypes);
+            if (found != null && found.ReturnType == typeof(void)) mi = found;
+        }
+        if (mi != null) call = (Action<Component>)bindAction.MakeGenericMethod(mi.DeclaringType).Invoke(null, new object[] { mi });
+        return receivers[(type, name)] = call;
     }
 
     internal static Func<Component, object, IEnumerator> Routine(Type type, string name)

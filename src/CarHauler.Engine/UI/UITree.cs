@@ -58,6 +58,17 @@ internal static class UITree
         var go = t.gameObject;
         var rt = t.asRect;
         if (rt != null && rt.uiPartsVersion == go.componentsVersion) return rt.uiParts;
+        return TakeParts(t, rt, go);
+    }
+
+    /// <summary>Takes a UI object's parts again after its components changed, so an object first shown mid-level has them already.</summary>
+    internal static void ComponentsChanged(RectTransform rt)
+    {
+        if (rt.gameObject != null) TakeParts(rt, rt, rt.gameObject);
+    }
+
+    static Part[] TakeParts(Transform t, RectTransform rt, GameObject go)
+    {
         scratch.Clear();
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -75,9 +86,18 @@ internal static class UITree
             }
             scratch.Add(new Part { component = c, kind = kind });
         }
-        var parts = scratch.Count == 0 ? Array.Empty<Part>() : scratch.ToArray();
+        var parts = rt != null && Same(rt.uiParts, scratch) ? rt.uiParts
+            : scratch.Count == 0 ? Array.Empty<Part>() : scratch.ToArray();
         if (rt != null) { rt.uiParts = parts; rt.uiPartsVersion = go.componentsVersion; }
         return parts;
+    }
+
+    static bool Same(Part[] had, List<Part> now)
+    {
+        if (had == null || had.Length != now.Count) return false;
+        for (int i = 0; i < had.Length; i++)
+            if (had[i].component != now[i].component) return false;
+        return true;
     }
 
     /// <summary>The object's first live canvas, as GetComponent would find it, from the walk's cached view of its components.</summary>

@@ -11,6 +11,7 @@ public sealed class FireWorks : Component
     public GameObject cameraRot;
 
     public const float BurstSeconds = 1.99f;
+    static readonly WaitForSeconds BurstWait = new(BurstSeconds);
 
     public void PlayConfettiExplosion()
     {
@@ -20,7 +21,7 @@ public sealed class FireWorks : Component
 
     IEnumerator StopExplosion()
     {
-        yield return new WaitForSeconds(BurstSeconds);
+        yield return BurstWait;
         foreach (var burst in confettiExplosion) burst.SetActive(false);
     }
 

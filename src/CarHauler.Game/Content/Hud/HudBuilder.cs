@@ -49,6 +49,9 @@ public static class HudBuilder
         var store = Stretch("CoinStore", t);
         hud.coinStore = store.gameObject;
         hud.coinImgForAnim = CoinImageTemplate();
+        // the pool starts full, so a coin picked up mid-level takes an image instead of building one
+        for (int i = 0; i < PooledCoinImages; i++)
+            EngineObject.Instantiate(hud.coinImgForAnim, store).SetActive(false);
 
         BuildTutorial(hud, t);
         BuildWatchVideoPanel(hud, buttons, t);
@@ -437,6 +440,9 @@ public static class HudBuilder
     /// A coin image that flies from the middle of the screen, where the vehicle is, into the counter. Its anchor
     /// and offset travel together, so it lands on the counter at any window shape.
     /// </summary>
+    /// <summary>Flying coin images made with the HUD, for the coins picked up within one 0.6 s flight; more are built if ever needed.</summary>
+    public const int PooledCoinImages = 3;
+
     static Prefab CoinImageTemplate()
     {
         var start = new Vector2(0.5f, 0.42f);

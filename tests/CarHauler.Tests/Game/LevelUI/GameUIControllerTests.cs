@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Engine;
+using CarHauler.Game.Content;
 using CarHauler.Game.LevelUI;
 using CarHauler.Game.Menus;
 using CarHauler.Game.Services;
@@ -315,22 +316,27 @@ public class GameUIControllerTests
         var hud = h.Hud;
         var store = hud.coinStore.transform;
         var pulse = hud.coinsText.GetComponent<CarHauler.Engine.Packages.Tweens.TweenAnimation>();
-        Assert.Equal(0, CoinImages(hud));
+        // the pool starts full and idle; one coin more than it holds builds one image more
+        int pooled = HudBuilder.PooledCoinImages;
+        Assert.Equal(pooled, CoinImages(hud));
+        Assert.Equal(pooled, store.childCount);
+        for (int i = 0; i < store.childCount; i++) Assert.False(store.GetChild(i).gameObject.activeSelf);
+        int coins = pooled + 1;
 
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < coins; i++)
         {
             hud.CoinCollect();
             h.Host.Step();
         }
-        Assert.Equal(3, CoinImages(hud));
+        Assert.Equal(coins, CoinImages(hud));
         Assert.Equal(0, hud.coinsCount); // still in flight: not counted yet
         Assert.Equal(0, store.childCount);
 
         h.Host.RunFor(1f);
-        Assert.Equal(3, hud.coinsCount);
-        Assert.Equal("3", hud.coinsText.text);
+        Assert.Equal(coins, hud.coinsCount);
+        Assert.Equal(NumberText.Of(coins), hud.coinsText.text);
         Assert.True(pulse.isPlaying || pulse.tweenFactor == 1f);
-        Assert.Equal(3, store.childCount);
+        Assert.Equal(coins, store.childCount);
         for (int i = 0; i < store.childCount; i++) Assert.False(store.GetChild(i).gameObject.activeSelf);
 
         var reused = store.GetChild(0).gameObject;
@@ -338,11 +344,11 @@ public class GameUIControllerTests
         hud.CoinCollect();
         Assert.True(reused.activeSelf);
         Assert.Same(store.parent, reused.transform.parent);
-        Assert.Equal(1, store.childCount);
+        Assert.Equal(coins - 2, store.childCount);
         h.Host.RunFor(1f);
-        Assert.Equal(3, CoinImages(hud));
-        Assert.Equal(5, hud.coinsCount);
-        Assert.Equal(3, store.childCount);
+        Assert.Equal(coins, CoinImages(hud));
+        Assert.Equal(coins + 2, hud.coinsCount);
+        Assert.Equal(coins, store.childCount);
     }
 
     [Fact]

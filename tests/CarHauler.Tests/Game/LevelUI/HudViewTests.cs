@@ -87,7 +87,8 @@ public class HudViewTests
             Assert.False(store.GetChild(i).gameObject.activeSelf);
         }
         Assert.Equal(2, h.Hud.coinsCount);
-        Assert.Equal(2, h.Hud.coinStore.transform.childCount); // the HUD's own pool is left alone
+        // the HUD's own pool is left alone: its images, the two coins' among them, all back in it
+        Assert.Equal(HudBuilder.PooledCoinImages, h.Hud.coinStore.transform.childCount);
     }
 
     [Fact]
