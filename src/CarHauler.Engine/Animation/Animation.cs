@@ -16,7 +16,9 @@ public sealed class Animation : Component
         {
             _clip = value;
             // its state is made now, as the object is built, rather than on its first play mid-level
-            if (value != null && IndexOf(value.name) < 0) AddClip(value, value.name);
+            if (value == null) return;
+            if (IndexOf(value.name) < 0) AddClip(value, value.name);
+            else BindReceivers(value);
         }
     }
     /// <summary>Plays the default clip from its start whenever the object becomes active.</summary>
@@ -47,6 +49,7 @@ public sealed class Animation : Component
         newName ??= added.name;
         int i = IndexOf(newName);
         var state = new AnimationState(newName, added);
+        BindReceivers(added);
         if (i < 0) { states.Add(state); return; }
         if (current == states[i]) Stop();
         states[i] = state;
@@ -228,6 +231,17 @@ public sealed class Animation : Component
             if (playSerial != serial) return false;
         }
         return true;
+    }
+
+    /// <summary>Binds the clip's event methods on the components the object has now, so a first event mid-level does no reflection.</summary>
+    void BindReceivers(AnimationClip c)
+    {
+        var go = gameObject;
+        if (go == null) return;
+        var events = c.Events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].functionName is { } method)
+                foreach (var comp in go.components) HandlerNames.Receiver(comp.GetType(), method);
     }
 
     /// <summary>Calls the method of that name on every live component of this object; each type's method is bound once per process.</summary>

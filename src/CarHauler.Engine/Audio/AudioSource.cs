@@ -20,10 +20,13 @@ public sealed class AudioSource : Component, IEngineSystemMember
 
     AudioClip _clip;
     float _volume = 1f, _pitch = 1f;
-    AudioVoice voice;
+    // the source's own voice is made with it, so a vehicle's engine first heard mid-level allocates nothing
+    readonly AudioVoice voice;
     internal bool paused;
     internal int oneShotCount;
     bool warnedInactive, warnedNullClip;
+
+    public AudioSource() => voice = new AudioVoice { owner = this };
 
     /// <summary>Changing the clip stops what the source itself plays; its one-shots go on.</summary>
     public AudioClip clip
@@ -33,7 +36,7 @@ public sealed class AudioSource : Component, IEngineSystemMember
         {
             if (ReferenceEquals(value, _clip)) return;
             _clip = value;
-            if (voice != null) AudioEngine.StopVoice(voice);
+            AudioEngine.StopVoice(voice);
         }
     }
 
@@ -52,15 +55,15 @@ public sealed class AudioSource : Component, IEngineSystemMember
     }
 
     /// <summary>True while the clip or any one-shot of this source is sounding (paused counts as not playing).</summary>
-    public bool isPlaying => !paused && ((voice != null && voice.active) || oneShotCount > 0);
+    public bool isPlaying => !paused && (voice.active || oneShotCount > 0);
 
     /// <summary>Seconds into the source's own clip; 0 when it isn't playing.</summary>
     public float time
     {
-        get => voice != null && voice.active ? voice.time : 0f;
+        get => voice.active ? voice.time : 0f;
         set
         {
-            if (voice == null || !voice.active || float.IsNaN(value)) return;
+            if (!voice.active || float.IsNaN(value)) return;
             var c = voice.playing;
             voice.position = Math.Clamp((double)value * c.frequency, 0, c.samples.Length - 1);
         }
@@ -72,10 +75,9 @@ public sealed class AudioSource : Component, IEngineSystemMember
         if (!CanPlay()) return;
         if (!Playable(_clip))
         {
-            if (voice != null) AudioEngine.StopVoice(voice);
+            AudioEngine.StopVoice(voice);
             return;
         }
-        voice ??= new AudioVoice { owner = this };
         voice.playing = _clip;
         voice.position = 0;
         voice.volumeScale = 1f;

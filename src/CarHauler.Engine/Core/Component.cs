@@ -13,8 +13,6 @@ public abstract class Component : EngineObject
 
     internal bool awoken, started, enabledCalled, startQueued;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, guiSlot = -1;
-    internal List<Coroutine> coroutines;
-    internal List<Invocation> invocations;
     /// <summary>Place in its <see cref="RenderList{T}"/> while registered there, else −1.</summary>
     internal int renderSlot = -1;
 

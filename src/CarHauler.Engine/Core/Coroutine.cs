@@ -82,7 +82,6 @@ internal static class CoroutineScheduler
             co.Stop();
             return co;
         }
-        (owner.coroutines ??= new List<Coroutine>(2)).Add(co);
         running.Add(co);
         co.Advance(); // runs up to its first wait right away
         return co;
@@ -100,20 +99,20 @@ internal static class CoroutineScheduler
             var c = running[i];
             if (!c.isDone) continue;
             running.RemoveAt(i);
-            c.owner.coroutines?.Remove(c);
         }
     }
 
+    // the running list is short, so stopping scans it rather than each component keeping a list of its own
     internal static void Stop(Component owner, string name)
     {
-        if (owner.coroutines == null) return;
-        foreach (var c in owner.coroutines) if (c.name == name) c.Stop();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].owner == owner && running[i].name == name) running[i].Stop();
     }
 
     internal static void StopAll(Component owner)
     {
-        if (owner.coroutines == null) return;
-        foreach (var c in owner.coroutines) c.Stop();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].owner == owner) running[i].Stop();
     }
 
     internal static int Count => running.Count;

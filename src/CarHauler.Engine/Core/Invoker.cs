@@ -13,8 +13,9 @@ internal sealed class Invocation
 internal static class Invoker
 {
     static readonly List<Invocation> scheduled = new(32);
-    // finished calls are reused: nothing outside the engine holds one
+    // finished calls are reused: nothing outside the engine holds one; a few are made with each host
     static readonly Stack<Invocation> spare = new(32);
+    const int SpareAtStart = 16;
 
     internal static void Schedule(Component owner, string name, float delay, float rate)
     {
@@ -22,7 +23,6 @@ internal static class Invoker
         var inv = spare.Count > 0 ? spare.Pop() : new Invocation();
         inv.owner = owner; inv.name = name; inv.action = action;
         inv.due = Time.time + MathF.Max(0, delay); inv.rate = rate; inv.cancelled = false;
-        (owner.invocations ??= new List<Invocation>(2)).Add(inv);
         scheduled.Add(inv);
     }
 
@@ -45,26 +45,34 @@ internal static class Invoker
             var inv = scheduled[i];
             if (!inv.cancelled) continue;
             scheduled.RemoveAt(i);
-            inv.owner.invocations?.Remove(inv);
             inv.owner = null; inv.action = null;
             spare.Push(inv);
         }
     }
 
+    // the scheduled list is short, so these scan it rather than each component keeping a list of its own
     internal static void Cancel(Component owner, string name)
     {
-        if (owner.invocations == null) return;
-        foreach (var inv in owner.invocations)
-            if (name == null || inv.name == name) inv.cancelled = true;
+        for (int i = 0; i < scheduled.Count; i++)
+        {
+            var inv = scheduled[i];
+            if (inv.owner == owner && (name == null || inv.name == name)) inv.cancelled = true;
+        }
     }
 
     internal static bool IsInvoking(Component owner, string name)
     {
-        if (owner.invocations == null) return false;
-        foreach (var inv in owner.invocations)
-            if (!inv.cancelled && inv.name == name) return true;
+        for (int i = 0; i < scheduled.Count; i++)
+        {
+            var inv = scheduled[i];
+            if (inv.owner == owner && !inv.cancelled && inv.name == name) return true;
+        }
         return false;
     }
 
-    internal static void Reset() { scheduled.Clear(); spare.Clear(); }
+    internal static void Reset()
+    {
+        scheduled.Clear();
+        while (spare.Count < SpareAtStart) spare.Push(new Invocation());
+    }
 }

@@ -13,7 +13,7 @@ namespace CarHauler.Tests.Game.Level;
 public class LevelEventAllocationTests(ITestOutputHelper output)
 {
     // what a replay of level 3 still allocates over all its events; lower it as events stop allocating
-    const long Budget = 5 * 1024;
+    const long Budget = 2 * 1024;
 
     [Fact]
     public void A_replayed_level_allocates_at_most_its_budget_over_all_its_events()
