@@ -183,6 +183,35 @@ public class LifecycleTests
         Assert.False(s.IsInvoking(nameof(Seq.Ping)));
     }
 
+    [Fact]
+    public void Stopping_or_cancelling_on_one_component_leaves_another_of_the_same_kind_running()
+    {
+        using var e = new EngineHost();
+        var a = new GameObject("a").AddComponent<Seq>();
+        var b = new GameObject("b").AddComponent<Seq>();
+        foreach (var s in new[] { a, b })
+        {
+            s.StartCoroutine("Forever");
+            s.InvokeRepeating(nameof(Seq.Ping), 0.1f, 0.1f);
+        }
+        a.StopCoroutine("Forever");
+        a.CancelInvoke(nameof(Seq.Ping));
+        Assert.False(a.IsInvoking(nameof(Seq.Ping)));
+        Assert.True(b.IsInvoking(nameof(Seq.Ping)));
+
+        int aTicks = a.log.Count, bTicks = b.log.Count;
+        e.Host.RunFor(0.5f);
+        Assert.Equal((aTicks, 0), (a.log.Count, a.invoked));
+        Assert.True(b.log.Count > bTicks && b.invoked > 0, $"b: {b.log.Count - bTicks} ticks, {b.invoked} calls");
+
+        b.StopAllCoroutines();
+        a.StartCoroutine("Forever");
+        bTicks = b.log.Count;
+        e.Host.RunFor(0.2f);
+        Assert.Equal(bTicks, b.log.Count);
+        Assert.True(a.log.Count > aTicks);
+    }
+
     /// <summary>Handlers that are private, take an argument or live on a base class are found and called by name.</summary>
     abstract class Counter : Component
     {
