@@ -73,18 +73,30 @@ public static class HeadlessBench
                           F($"{1000 / r.framesPerSecond:0.000} ms a frame, {r.bytesPerFrame:0.##} bytes allocated per frame"));
     }
 
-    /// <summary>Level 3 with the autopilot driving: simulation speed and allocation during play.</summary>
+    /// <summary>The warm level is played this many times over, each from its start: one stretch of a minute is too short to stand out of a shared machine's noise.</summary>
+    const int LevelRounds = 5;
+
+    /// <summary>Level 3 with the autopilot driving: simulation speed and allocation during play, median and range of the rounds.</summary>
     static void DrivingLevel(string dir, int frames, bool sampleAllocations)
     {
         using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 3 }, autoplay: true);
-        PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
-        PlayerPrefs.SetInt(ProfileKeys.Level, 3);
-        PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, 3);
-        host.LoadScene("GamePlay");
         using var sampler = sampleAllocations ? new AllocationSampler() : null;
-        var r = Measure(host, frames, onMeasureStart: () => sampler?.Start());
-        Console.WriteLine(F($"career level 3, autopilot driving, warm: {r.framesPerSecond / 60:N0}x real time, {r.framesPerSecond:N0} frames/s, {r.bytesPerFrame:0.##} bytes allocated per frame"));
-        sampler?.Report(Console.Out);
+        var speeds = new double[LevelRounds];
+        double bytes = 0;
+        for (int round = 0; round < LevelRounds; round++)
+        {
+            PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
+            PlayerPrefs.SetInt(ProfileKeys.Level, 3);
+            PlayerPrefs.SetInt(ProfileKeys.UnlockedLevel, 3);
+            host.LoadScene("GamePlay");
+            var r = Measure(host, frames, onMeasureStart: round == 0 ? () => sampler?.Start() : null);
+            speeds[round] = r.framesPerSecond / 60;
+            bytes = Math.Max(bytes, r.bytesPerFrame);
+            if (round == 0) sampler?.Report(Console.Out);
+        }
+        Array.Sort(speeds);
+        Console.WriteLine(F($"career level 3, autopilot driving, warm: {speeds[LevelRounds / 2]:N0}x real time (median of {LevelRounds} plays; {speeds[0]:N0}-{speeds[^1]:N0}), ") +
+                          F($"{speeds[LevelRounds / 2] * 60:N0} frames/s, {bytes:0.##} bytes allocated per frame (the most of any play)"));
     }
 
     /// <summary>The garage open: the camera orbiting, the snapping row and the scrolling banner running.</summary>
