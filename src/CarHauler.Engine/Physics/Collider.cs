@@ -21,6 +21,8 @@ public abstract class Collider : Component, IEngineSystemMember
     internal bool registered;
     internal int serial;
     internal bool classified;
+    /// <summary>Waiting in the physics' list of colliders to file.</summary>
+    internal bool queued;
     internal Rigidbody body;
 
     // world box, valid after the last sync

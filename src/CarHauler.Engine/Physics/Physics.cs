@@ -21,9 +21,8 @@ public static class Physics
     internal static readonly StaticGrid triggers = new();
     static readonly List<Collider> statics = new(1024);
     static readonly List<Collider> resync = new(64); // statics whose shape or transform changed since the last step
-    static readonly List<Collider> pending = new(64);
+    static readonly List<Collider> pending = new(64); // to be (re)filed, each once (Collider.queued)
     static readonly List<Collider> queryBuffer = new(64);
-    static bool reclassifyAll;
     static int serialCounter;
     static int syncedFrame = -1;
     static float syncedFixedTime = -1;
@@ -35,7 +34,7 @@ public static class Physics
         foreach (var c in colliders)
         {
             if (c.grid != null && c.transform != null) c.transform.staticColliders--;
-            c.registered = false; c.classified = false; c.body = null; c.grid = null; c.resyncQueued = false;
+            c.registered = false; c.classified = false; c.body = null; c.grid = null; c.resyncQueued = false; c.queued = false;
         }
         foreach (var b in bodies) { b.registered = false; b.colliders.Clear(); b.filed = false; }
         colliders.Clear();
@@ -46,7 +45,6 @@ public static class Physics
         solids.Clear();
         triggers.Clear();
         TriggerTracker.Reset();
-        reclassifyAll = false;
         gravity = DefaultGravity;
         solverIterations = 8;
         syncedFrame = -1;
@@ -63,7 +61,7 @@ public static class Physics
         c.classified = false;
         c.body = null;
         colliders.Add(c);
-        pending.Add(c);
+        Queue(c);
     }
 
     internal static void RemoveCollider(Collider c)
@@ -71,7 +69,7 @@ public static class Physics
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c);
-        pending.Remove(c);
+        if (c.queued) { pending.Remove(c); c.queued = false; }
         Detach(c);
         c.classified = false;
     }
@@ -82,7 +80,7 @@ public static class Physics
         b.registered = true;
         b.hasPrevious = false;
         bodies.Add(b);
-        reclassifyAll = true;
+        QueueSubtree(b.transform);
     }
 
     internal static void RemoveBody(Rigidbody b)
@@ -90,13 +88,32 @@ public static class Physics
         if (!b.registered) return;
         b.registered = false;
         bodies.Remove(b);
-        reclassifyAll = true;
+        QueueSubtree(b.transform);
     }
 
     /// <summary>Called when an object is re-parented: colliders may now belong to another body. UI objects carry none.</summary>
     internal static void HierarchyChanged(Transform moved)
     {
-        if (moved is not RectTransform) reclassifyAll = true;
+        if (moved is not RectTransform) QueueSubtree(moved);
+    }
+
+    static void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        pending.Add(c);
+    }
+
+    /// <summary>
+    /// A body came, went or was moved in the hierarchy: only colliders on that object and below it can have
+    /// another nearest body now, so only they are filed again.
+    /// </summary>
+    static void QueueSubtree(Transform t)
+    {
+        var list = t.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.registered) Queue(c);
+        for (int i = 0; i < t.childCount; i++) QueueSubtree(t.GetChild(i));
     }
 
     internal static Rigidbody RegisteredBodyOn(GameObject go)
@@ -117,20 +134,18 @@ public static class Physics
         return null;
     }
 
-    /// <summary>Files new colliders (and all of them after a body or hierarchy change) as static or under their body.</summary>
+    /// <summary>Files new colliders, and those below a body or hierarchy change, as static or under their body.</summary>
     internal static void EnsureStructure()
     {
-        if (reclassifyAll)
+        if (pending.Count == 0) return;
+        // in the order they were enabled, so grids and body lists are filled the same way every run
+        SortBySerial(pending);
+        for (int i = 0; i < pending.Count; i++)
         {
-            reclassifyAll = false;
-            pending.Clear();
-            for (int i = 0; i < colliders.Count; i++) Classify(colliders[i]);
+            pending[i].queued = false;
+            Classify(pending[i]);
         }
-        else if (pending.Count > 0)
-        {
-            for (int i = 0; i < pending.Count; i++) Classify(pending[i]);
-            pending.Clear();
-        }
+        pending.Clear();
     }
 
     static void Classify(Collider c)

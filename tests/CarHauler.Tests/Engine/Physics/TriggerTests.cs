@@ -185,6 +185,38 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_belongs_to_its_nearest_body_through_parenting_and_bodies_coming_and_going()
+    {
+        using var scene = new PhysicsScene();
+        var crate = Box("crate", new Vector3(0, 0, 0), Vector3.One);
+        var wall = Box("wall", new Vector3(5, 0, 0), Vector3.One);
+        var truck = new GameObject("truck");
+        truck.transform.position = new Vector3(20, 0, 0);
+        Rigidbody body = null;
+
+        // each step, then who owns the crate and whether a ray for statics still finds it; the wall never moves
+        var steps = new (string what, Action change, bool onBody)[]
+        {
+            ("loose", () => { }, false),
+            ("a body on the truck", () => { body = truck.AddComponent<Rigidbody>(); body.isKinematic = true; }, false),
+            ("put on the truck", () => crate.transform.SetParent(truck.transform, true), true),
+            ("the truck's body off", () => body.enabled = false, false),
+            ("the body on again", () => body.enabled = true, true),
+            ("taken off the truck", () => crate.transform.SetParent(null, true), false),
+        };
+        foreach (var (what, change, onBody) in steps)
+        {
+            change();
+            scene.Step();
+            var origin = crate.transform.position + new Vector3(0, 5, 0);
+            Assert.True(onBody == (crate.attachedRigidbody == body && body != null), what);
+            Assert.True(onBody != CarHauler.Engine.Physics.RaycastStatic(origin, -Vector3.UnitY, out _, 10f), what);
+            Assert.Null(wall.attachedRigidbody);
+            Assert.True(CarHauler.Engine.Physics.RaycastStatic(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.collider == wall, what);
+        }
+    }
+
+    [Fact]
     public void Overlap_follows_the_turned_box_not_its_bounds()
     {
         using var scene = new PhysicsScene();
