@@ -81,9 +81,11 @@ public static class HeadlessBench
     {
         using var host = CarHaulerGame.CreateHost(new HostOptions { ProfileDirectory = dir, Seed = 3 }, autoplay: true);
         using var sampler = sampleAllocations ? new AllocationSampler() : null;
-        var speeds = new double[LevelRounds];
+        // sampling names what one long play allocates; the speed then is the sampler's, not the game's
+        int rounds = sampleAllocations ? 1 : LevelRounds;
+        var speeds = new double[rounds];
         double bytes = 0;
-        for (int round = 0; round < LevelRounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
             PlayerPrefs.SetInt(ProfileKeys.Level, 3);
@@ -95,8 +97,9 @@ public static class HeadlessBench
             if (round == 0) sampler?.Report(Console.Out);
         }
         Array.Sort(speeds);
-        Console.WriteLine(F($"career level 3, autopilot driving, warm: {speeds[LevelRounds / 2]:N0}x real time (median of {LevelRounds} plays; {speeds[0]:N0}-{speeds[^1]:N0}), ") +
-                          F($"{speeds[LevelRounds / 2] * 60:N0} frames/s, {bytes:0.##} bytes allocated per frame (the most of any play)"));
+        double median = speeds[rounds / 2];
+        Console.WriteLine(F($"career level 3, autopilot driving, warm: {median:N0}x real time (median of {rounds} plays; {speeds[0]:N0}-{speeds[^1]:N0}), ") +
+                          F($"{median * 60:N0} frames/s, {bytes:0.##} bytes allocated per frame (the most of any play)"));
     }
 
     /// <summary>The garage open: the camera orbiting, the snapping row and the scrolling banner running.</summary>
