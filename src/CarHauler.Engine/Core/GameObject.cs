@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace CarHauler.Engine;
 
 /// <summary>A scene object: a transform plus components, active or not, in one scene.</summary>
@@ -72,7 +73,15 @@ public sealed class GameObject : EngineObject
 
     public T GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        var list = components;
+        if (typeof(T).IsSealed)
+        {
+            // a sealed type is matched by its exact type: one compare, not the cast helper shared generic code calls
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].GetType() == typeof(T) && !list[i].destroyed) return Unsafe.As<T>(list[i]);
+            return null;
+        }
+        foreach (var c in list)
             if (c is T t && !c.destroyed) return t;
         return null;
     }
