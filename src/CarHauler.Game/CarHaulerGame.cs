@@ -33,14 +33,13 @@ public static class CarHaulerGame
 
     public static GameHost CreateHost(HostOptions options, bool autoplay = false)
     {
-        Town.FinishBuilding();
         var host = new GameHost(options);
         try
         {
             GameAssets.EnsureBuilt();
             SceneRegistry.RegisterAll();
             TemplateRegistry.RegisterAll();
-            AdNetwork.houseAds = HouseAdArt.Adverts;
+            AdNetwork.houseAds = HouseAdArt.PaintedOnUse;
             HudServices.Reset();
             MenuServices.Reset();
             if (autoplay) Autopilot.Autopilot.Attach(host);

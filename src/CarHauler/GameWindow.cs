@@ -38,6 +38,7 @@ static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         Raylib.SetTargetFPS(0);
+        StartTrace.Mark("window");
 
         GameHost host = null;
         FrameRunner runner = null;
@@ -45,6 +46,7 @@ static class GameWindow
         {
             Application.urlOpener = Application.OpenWithDesktop;
             host = HostFactory.Create(options with { Headless = false, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay, cl.keyboardAutoplay);
+            StartTrace.Mark("host");
             string scene = cl.scene ?? HostFactory.FirstScene;
             if (!SceneManager.IsRegistered(scene))
             {
@@ -53,7 +55,9 @@ static class GameWindow
             }
             Program.WriteProfileKeys(cl);
             host.LoadScene(scene);
+            StartTrace.Mark("scene");
             runner = new FrameRunner(host, withAudio: true);
+            StartTrace.Mark("renderer");
             Screen.fullScreen = cl.fullscreen;
             return Loop(cl, options, runner);
         }
@@ -129,6 +133,11 @@ static class GameWindow
             double shotMs = runner.StepAndDraw(dt, shot);
             if (lastFrame && shot != null) shotSaved = runner.LastScreenshotSaved;
             frame++;
+            if (frame == 1)
+            {
+                StartTrace.Mark("first frame");
+                StartTrace.Write();
+            }
             if (cl.frames > 0) stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds - shotMs);
             if (lastFrame) break;
         }

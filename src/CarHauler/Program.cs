@@ -8,6 +8,7 @@ static class Program
 {
     internal static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         if (!CommandLine.TryParse(args, out var cl, out string error))
         {
             Console.Error.WriteLine("carhauler: " + error);
@@ -19,16 +20,16 @@ static class Program
             return 0;
         }
 
-        // the longest part of start-up; it runs while the content is read and the window opens
+        // pure work on data of their own, side by side while the content is read and the window opens
         Game.Content.SoundBank.StartBuilding();
+        Game.Content.Town.StartBuilding();
+        Game.Content.HouseAdArt.StartPainting();
         if (!HostFactory.TryLoadContent(out string contentProblem))
         {
             Console.Error.WriteLine("carhauler: " + contentProblem);
             return 1;
         }
-
-        // while the window opens (or, headless, while the sounds are made)
-        Game.Content.Town.StartBuilding();
+        StartTrace.Mark("content");
         JitWarmup.Start();
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them

@@ -50,33 +50,62 @@ public static class HouseAdArt
         }
     }
 
+    /// <summary>
+    /// The adverts as a list the network can hold from the start: the pictures are painted on first use
+    /// (or by <see cref="StartPainting"/>), not when a host is made, so they never hold up the first frame.
+    /// </summary>
+    public static IReadOnlyList<HouseAd> PaintedOnUse { get; } = new LazyList();
+
+    /// <summary>Paints the pictures on the thread pool (pure work on arrays of their own), so they are ready when first asked for.</summary>
+    public static void StartPainting() => ThreadPool.QueueUserWorkItem(_ => Build());
+
+    sealed class LazyList : IReadOnlyList<HouseAd>
+    {
+        public HouseAd this[int index] => Adverts[index];
+        public int Count => games.Length;
+        public IEnumerator<HouseAd> GetEnumerator() => Adverts.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     public static Texture Icon(int i) { Build(); return icons[i]; }
     public static Texture Banner(int i) { Build(); return banners[i]; }
     public static Texture Poster(int i) { Build(); return posters[i]; }
 
     static void Build()
     {
+        if (Volatile.Read(ref ads) != null) return;
         lock (gate)
         {
             if (ads != null) return;
             int n = games.Length;
-            icons = new Texture[n];
-            banners = new Texture[n];
-            posters = new Texture[n];
+            var icon = new Texture[n];
+            var banner = new Texture[n];
+            var poster = new Texture[n];
             var built = new HouseAd[n];
+            // each picture is its own canvas: painted side by side
+            Parallel.For(0, n * 3, k =>
+            {
+                var g = games[k / 3];
+                switch (k % 3)
+                {
+                    case 0: icon[k / 3] = PaintIcon(g); break;
+                    case 1: banner[k / 3] = PaintBanner(g); break;
+                    default: poster[k / 3] = PaintPoster(g); break;
+                }
+            });
             for (int i = 0; i < n; i++)
             {
                 var g = games[i];
-                icons[i] = PaintIcon(g);
-                banners[i] = PaintBanner(g);
-                posters[i] = PaintPoster(g);
                 built[i] = new HouseAd
                 {
                     title = g.title, tagline = g.tagline, link = StorePageLink(g.packageId),
-                    icon = icons[i], banner = banners[i], poster = posters[i], accent = g.accent,
+                    icon = icon[i], banner = banner[i], poster = poster[i], accent = g.accent,
                 };
             }
-            ads = built;
+            icons = icon;
+            banners = banner;
+            posters = poster;
+            Volatile.Write(ref ads, built);
         }
     }
 

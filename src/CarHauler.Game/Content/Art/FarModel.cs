@@ -14,10 +14,14 @@ public static class FarModel
 {
     static readonly Dictionary<Mesh, Mesh> cache = new();
 
+    /// <summary>Safe from the town's worker and the game thread at once (as <see cref="Models"/>).</summary>
     public static Mesh Of(Mesh mesh, float cell)
     {
-        if (cache.TryGetValue(mesh, out var far)) return far;
-        return cache[mesh] = Simplify(mesh, cell);
+        lock (cache)
+            if (cache.TryGetValue(mesh, out var far)) return far;
+        var made = Simplify(mesh, cell);
+        lock (cache)
+            return cache.TryAdd(mesh, made) ? made : cache[mesh];
     }
 
     static Mesh Simplify(Mesh mesh, float cell)

@@ -7,7 +7,13 @@ internal static class Icosphere
 {
     static readonly (Vector3[] verts, int[] tris)[] cache = new (Vector3[], int[])[4];
 
+    /// <summary>Locked: tree crowns are made on the town's worker, other spheres on the game thread.</summary>
     public static (Vector3[] verts, int[] tris) Get(int detail)
+    {
+        lock (cache) return Make(detail);
+    }
+
+    static (Vector3[] verts, int[] tris) Make(int detail)
     {
         if (cache[detail].verts != null) return cache[detail];
         float t = (1f + MathF.Sqrt(5f)) / 2f;

@@ -16,18 +16,24 @@ public static partial class Models
 
     static readonly Dictionary<string, Mesh> cache = new();
 
+    // The town's worker fills the cache while the game thread may build the splash: lookups lock, a
+    // model is made outside the lock, and the first one stored wins, so every caller shares one mesh.
     static Mesh Cached(string key, Func<MeshBuilder, string> build)
     {
-        if (cache.TryGetValue(key, out var mesh)) return mesh;
+        lock (cache)
+            if (cache.TryGetValue(key, out var mesh)) return mesh;
         var b = new MeshBuilder();
         string name = build(b);
-        mesh = b.ToMesh(name);
-        cache[key] = mesh;
-        return mesh;
+        var made = b.ToMesh(name);
+        lock (cache)
+            return cache.TryAdd(key, made) ? made : cache[key];
     }
 
     /// <summary>Forgets every cached mesh (tests; a host that wants to free memory).</summary>
-    internal static void ClearCache() => cache.Clear();
+    internal static void ClearCache()
+    {
+        lock (cache) cache.Clear();
+    }
 
     static string Key(Color c) => $"{c.r:0.###},{c.g:0.###},{c.b:0.###},{c.a:0.###}";
 

@@ -12,17 +12,22 @@ public static partial class Textures
 {
     static readonly Dictionary<string, Texture> cache = new();
 
+    // locked as the model cache is: the town's worker paints its ground while the splash takes its sprites
     static Texture Cached(string key, Func<Texture> build)
     {
-        if (cache.TryGetValue(key, out var t)) return t;
-        t = build();
-        t.name = key;
-        cache[key] = t;
-        return t;
+        lock (cache)
+            if (cache.TryGetValue(key, out var t)) return t;
+        var made = build();
+        made.name = key;
+        lock (cache)
+            return cache.TryAdd(key, made) ? made : cache[key];
     }
 
     /// <summary>Forgets every cached texture (tests regenerate to check determinism).</summary>
-    internal static void ClearCache() => cache.Clear();
+    internal static void ClearCache()
+    {
+        lock (cache) cache.Clear();
+    }
 
     /// <summary>Fraction of the pixel [x, x+1) covered by the band [a, b), both in pixels: crisp, anti-aliased lines.</summary>
     static float Band(float x, float a, float b) => Math.Clamp(MathF.Min(x + 1, b) - MathF.Max(x, a), 0f, 1f);

@@ -18,9 +18,9 @@ public static class SplashScene
         var sun = new GameObject("Sun");
         sun.transform.rotation = MathX.Euler(40, -20, 0);
         sun.AddComponent<Light>().intensity = 1.1f;
-        TownBuilder.Build();
         var cam = new GameObject("SplashCamera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().fieldOfView = 55;
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 55;
         cam.transform.position = MainMenuScene.ShowroomSpot + new Vector3(30, 40, -90);
         cam.transform.LookAt(MainMenuScene.ShowroomSpot + new Vector3(0, 0, 20));
         yield return 0.5f;
@@ -28,6 +28,12 @@ public static class SplashScene
         var canvas = Canvas("SplashCanvas", 0);
         canvas.gameObject.AddComponent<KeyboardFocus>();
         var root = canvas.transform;
+        // the title shows at once over a painted sky; the town comes in behind it when its worker is done
+        var veil = Fill(Stretch("SkyVeil", root), Color.white, new Sprite(SkyPicture.Paint(camera)), raycast: false);
+        var reveal = cam.AddComponent<BackdropReveal>();
+        reveal.isReady = () => Town.IsReady;
+        reveal.addBackdrop = () => TownBuilder.Build();
+        reveal.veil = veil;
         var glow = Rect("Glow", root, Centre, new Vector2(0, 120), new Vector2(1500, 420));
         Fill(glow, new Color(0, 0, 0, 0.45f), HudArt.Glow, raycast: false);
         Label("Title", root, "CarHauler", 200, Accent, TextAnchor.MiddleCenter, Centre, new Vector2(0, 150), new Vector2(1600, 260), bold: true);

@@ -4,9 +4,8 @@ namespace CarHauler.Game.Content;
 
 /// <summary>
 /// The one town: its road network, scenery layout and merged meshes, each made once per process.
-/// Like every content cache of the game, made and read on the game thread only, so without locks;
-/// the one exception is <see cref="StartBuilding"/>, which hands the caches to a worker until
-/// <see cref="FinishBuilding"/> takes them back.
+/// Made on the game thread, or on one worker started by <see cref="StartBuilding"/>: while that runs,
+/// every getter here called from another thread waits for it, so a reader never sees half a town.
 /// </summary>
 public static class Town
 {
@@ -14,26 +13,28 @@ public static class Town
     static ExceptionDispatchInfo builderFault;
 
     /// <summary>
-    /// Makes the whole town on a worker thread while the game thread does something that touches no
-    /// content (the desktop program opens its window meanwhile). The town's making is pure work on its
-    /// own objects (network, layout, meshes, the models and textures they use); nothing may read any
-    /// content cache until <see cref="FinishBuilding"/> has returned, which <c>CreateHost</c> calls first.
+    /// Makes the whole town on a worker thread while the game starts (the desktop program opens its
+    /// window and draws the splash meanwhile). The making is pure work on the town's own objects plus
+    /// the model and texture caches, which lock. <see cref="IsReady"/> asks without waiting.
     /// </summary>
     public static void StartBuilding()
     {
         if (builder != null || meshes != null) return;
         builder = new Thread(() =>
         {
-            try { foreach (var _ in Prepare()) { } }
+            try { foreach (var _ in Make()) { } }
             catch (Exception e) { builderFault = ExceptionDispatchInfo.Capture(e); }
         }) { IsBackground = true, Name = "town" };
         builder.Start();
     }
 
+    /// <summary>False only while <see cref="StartBuilding"/>'s worker is still at it: the getters would wait.</summary>
+    public static bool IsReady => builder is not { IsAlive: true };
+
     /// <summary>Waits for <see cref="StartBuilding"/>'s worker, if any, and fails here as the game thread would have.</summary>
     public static void FinishBuilding()
     {
-        if (builder == null) return;
+        if (builder == null || Thread.CurrentThread == builder) return;
         builder.Join();
         builder = null;
         var fault = builderFault;
@@ -47,7 +48,11 @@ public static class Town
 
     public static RoadNetwork Network
     {
-        get => network ??= TownMap.BuildNetwork();
+        get
+        {
+            FinishBuilding();
+            return network ??= TownMap.BuildNetwork();
+        }
     }
 
     public static TownLayout Layout
@@ -74,9 +79,15 @@ public static class Town
     /// </summary>
     public static IEnumerable<float> Prepare()
     {
-        var net = Network;
+        FinishBuilding();
+        return Make();
+    }
+
+    static IEnumerable<float> Make()
+    {
+        var net = network ??= TownMap.BuildNetwork();
         yield return 0.05f;
-        var lay = Layout;
+        var lay = layout ??= TownLayout.Build(net);
         yield return 0.3f;
         if (meshes != null) { yield return 1f; yield break; }
         TownMeshes made = null;

@@ -154,8 +154,9 @@ public static class TownMap
     // ---- parking bays ----
 
     /// <summary>Every marked bay of every lot, with the parked cars that make some of them tight.</summary>
-    public static IReadOnlyList<ParkingBay> Bays => bays ??= BuildBays();
-    static List<ParkingBay> bays;
+    public static IReadOnlyList<ParkingBay> Bays => bays.Value;
+    // the town's worker reads them while the game thread may
+    static readonly Lazy<List<ParkingBay>> bays = new(BuildBays);
 
     static List<ParkingBay> BuildBays()
     {
