@@ -14,7 +14,8 @@ static class GameWindow
 {
     public const string Title = "CarHauler";
 
-    public static int Run(CommandLine cl, HostOptions options)
+    /// <param name="contentCheck">The game's data being read meanwhile: a problem with it, or null.</param>
+    public static int Run(CommandLine cl, HostOptions options, Task<string> contentCheck)
     {
         if (DisplayCheck.Problem() is string noDisplay)
         {
@@ -29,12 +30,19 @@ static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (cl.frames == 0) flags |= ConfigFlags.VSyncHint;
-        OpenWindow(cl.width, cl.height, flags, cl.msaa);
+        OpenWindow(cl.width, cl.height, flags | ConfigFlags.HiddenWindow, cl.msaa);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
             return 1;
         }
+        if (Program.ContentProblem(contentCheck))
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+        StartTrace.Mark("content checked");
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
         Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         Raylib.SetTargetFPS(0);
@@ -137,6 +145,7 @@ static class GameWindow
             {
                 StartTrace.Mark("first frame");
                 StartTrace.Write();
+                JitWarmup.Start();
             }
             if (cl.frames > 0) stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds - shotMs);
             if (lastFrame) break;

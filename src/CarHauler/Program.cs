@@ -24,19 +24,33 @@ static class Program
         Game.Content.SoundBank.StartBuilding();
         Game.Content.Town.StartBuilding();
         Game.Content.HouseAdArt.StartPainting();
-        if (!HostFactory.TryLoadContent(out string contentProblem))
+        if (!cl.headless)
         {
-            Console.Error.WriteLine("carhauler: " + contentProblem);
-            return 1;
+            FontSet.StartRasterising();
+            Game.Content.HudArt.StartPainting();
         }
-        StartTrace.Mark("content");
-        JitWarmup.Start();
+        // the window opens hidden meanwhile and is shown only once the content has passed
+        var contentCheck = Task.Run(() => HostFactory.TryLoadContent(out string problem) ? null : problem);
+        if (cl.headless)
+        {
+            if (ContentProblem(contentCheck)) return 1;
+            // in the window it waits for the first frame, whose own code it would hold up
+            JitWarmup.Start();
+        }
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them
         if (cl.headless && cl.hasCareer) return CareerLauncher.Run(cl, options);
         LogEcho.Install(cl.verbose);
         if (cl.headless) return RunHeadlessFrames(cl, options);
-        return GameWindow.Run(cl, options);
+        return GameWindow.Run(cl, options, contentCheck);
+    }
+
+    /// <summary>Waits for the content check; a problem is one line on the console.</summary>
+    public static bool ContentProblem(Task<string> check)
+    {
+        if (check.GetAwaiter().GetResult() is not string problem) return false;
+        Console.Error.WriteLine("carhauler: " + problem);
+        return true;
     }
 
     public static HostOptions ToHostOptions(CommandLine cl) => new()

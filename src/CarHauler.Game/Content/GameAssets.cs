@@ -5,14 +5,19 @@ namespace CarHauler.Game.Content;
 /// <summary>Assets shared by every scene: clips and the mixer group. Built once per process.</summary>
 public static class GameAssets
 {
-    static bool built;
+    static bool wanted;
 
-    public static SoundBank Sounds { get; private set; }
+    /// <summary>The game's clips, null until a host asked for them; waits while they are still being made.</summary>
+    public static SoundBank Sounds => wanted ? SoundBank.Shared : null;
 
+    /// <summary>Whether <see cref="Sounds"/> answers at once.</summary>
+    public static bool SoundsReady => wanted && SoundBank.IsReady;
+
+    /// <summary>From now on the game has its sounds: made on the thread pool from here (if not started yet), not waited for.</summary>
     public static void EnsureBuilt()
     {
-        if (built) return;
-        Sounds = SoundBank.Shared;
-        built = true;
+        if (wanted) return;
+        wanted = true;
+        SoundBank.StartBuilding();
     }
 }

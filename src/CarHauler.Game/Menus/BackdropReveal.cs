@@ -4,7 +4,8 @@ namespace CarHauler.Game.Menus;
 
 /// <summary>
 /// Puts a scene's backdrop in once it is ready (the town, made on a worker while the first frames
-/// show), then lifts the veil that stood in for it. Nothing waits for the backdrop meanwhile.
+/// show), then lifts the veil that stood in for it. Nothing waits for the backdrop meanwhile, and
+/// it never comes in before the first frame is on screen: its first draw is the slow one.
 /// </summary>
 public sealed class BackdropReveal : Component
 {
@@ -19,7 +20,7 @@ public sealed class BackdropReveal : Component
     /// </summary>
     public int settleFrames = 2;
 
-    bool added;
+    bool added, firstFrameShown;
     int settled;
     float faded;
 
@@ -27,6 +28,11 @@ public sealed class BackdropReveal : Component
     {
         if (!added)
         {
+            if (!firstFrameShown)
+            {
+                firstFrameShown = true;
+                return;
+            }
             if (isReady != null && !isReady()) return;
             added = true;
             addBackdrop?.Invoke();

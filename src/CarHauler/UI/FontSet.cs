@@ -17,6 +17,8 @@ sealed unsafe class FontSet : IDisposable
     static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf" };
 
     readonly Font[] regular = new Font[Sizes.Length], bold = new Font[Sizes.Length];
+    /// <summary>Atlas pictures not yet made textures, by the same index as <see cref="Atlas"/>: uploaded when first drawn from.</summary>
+    readonly Raylib_cs.Image[] unsent = new Raylib_cs.Image[Sizes.Length * 2];
     readonly bool trueType, fastLookup;
     readonly Font fallback;
     /// <summary>Glyph index by code point, per style: the atlases of one font file hold the same glyphs in the same order.</summary>
@@ -26,10 +28,19 @@ sealed unsafe class FontSet : IDisposable
     public string BoldPath { get; }
     public bool IsTrueType => trueType;
 
+    static Task<Atlases> early;
+
+    /// <summary>
+    /// Finds the font files and rasterises every atlas on the thread pool from now on (the program calls
+    /// it at launch, before the window opens); the next <see cref="FontSet"/> takes them over.
+    /// </summary>
+    public static void StartRasterising() => early ??= Task.Run(Atlases.Rasterise);
+
     public FontSet()
     {
-        RegularPath = Find(RegularNames);
-        BoldPath = Find(BoldNames) ?? RegularPath;
+        var made = (Interlocked.Exchange(ref early, null) ?? Task.Run(Atlases.Rasterise)).Result;
+        RegularPath = made.regularPath;
+        BoldPath = made.boldPath;
         if (RegularPath == null)
         {
             fallback = Raylib.GetFontDefault();
@@ -37,8 +48,20 @@ sealed unsafe class FontSet : IDisposable
             return;
         }
 
-        LoadAtlases(Codepoints());
-        trueType = regular[0].Texture.Id != 0;
+        for (int i = 0; i < made.glyphs.Length; i++)
+        {
+            var f = new Font { BaseSize = Sizes[i / 2] };
+            if (made.glyphs[i] != IntPtr.Zero)
+            {
+                f.GlyphCount = made.codepoints.Length;
+                f.GlyphPadding = GlyphPadding;
+                f.Glyphs = (GlyphInfo*)made.glyphs[i];
+                f.Recs = (Rectangle*)made.recs[i];
+                unsent[i] = made.atlases[i];
+            }
+            Atlas(i) = f;
+        }
+        trueType = regular[0].Glyphs != null;
         fastLookup = trueType && regularGlyphs.Build(regular) && boldGlyphs.Build(bold);
         if (!trueType)
         {
@@ -47,54 +70,66 @@ sealed unsafe class FontSet : IDisposable
         }
     }
 
+    ref Font Atlas(int i) => ref (i % 2 == 0 ? regular : bold)[i / 2];
+
     /// <summary>raylib's padding around each glyph of a TrueType atlas.</summary>
     const int GlyphPadding = 4;
 
     /// <summary>
     /// Rasterising and packing the atlases is a good part of the start-up wait, and it is CPU work on
     /// buffers of its own (raylib's TrueType rasteriser and packer; no GL and nothing of the game), so
-    /// every size and style runs side by side on the thread pool. Only the upload to textures happens
-    /// here, on the window's thread. A file that cannot be read leaves its atlases empty.
+    /// every size and style runs side by side on the thread pool, while the window opens. Only the upload
+    /// to textures happens on the window's thread, atlas by atlas as text first needs one, so the first
+    /// frame pays for the two or three it shows. A file that cannot be read leaves its atlases empty.
     /// </summary>
-    void LoadAtlases(int[] codepoints)
+    sealed class Atlases
     {
-        byte[] regularFile = Read(RegularPath), boldFile = BoldPath == RegularPath ? regularFile : Read(BoldPath);
-        var glyphs = new IntPtr[Sizes.Length * 2];
-        var recs = new IntPtr[glyphs.Length];
-        var atlases = new Raylib_cs.Image[glyphs.Length];
-        Parallel.For(0, glyphs.Length, i =>
+        public string regularPath, boldPath;
+        public int[] codepoints;
+        public IntPtr[] glyphs, recs;
+        public Raylib_cs.Image[] atlases;
+
+        public static Atlases Rasterise()
         {
-            var file = i % 2 == 0 ? regularFile : boldFile;
-            if (file == null) return;
-            int size = Sizes[i / 2];
-            fixed (byte* data = file)
-            fixed (int* cps = codepoints)
+            var a = new Atlases { regularPath = Find(RegularNames) };
+            a.boldPath = Find(BoldNames) ?? a.regularPath;
+            if (a.regularPath == null) return a;
+            int[] codepoints = a.codepoints = Codepoints();
+            byte[] regularFile = Read(a.regularPath), boldFile = a.boldPath == a.regularPath ? regularFile : Read(a.boldPath);
+            var glyphs = a.glyphs = new IntPtr[Sizes.Length * 2];
+            var recs = a.recs = new IntPtr[glyphs.Length];
+            var atlases = a.atlases = new Raylib_cs.Image[glyphs.Length];
+            Parallel.For(0, glyphs.Length, i =>
             {
-                var g = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
-                if (g == null) return;
-                Rectangle* r = null;
-                var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, GlyphPadding, 0);
-                Raylib.ImageMipmaps(&atlas);
-                atlases[i] = atlas;
-                glyphs[i] = (IntPtr)g;
-                recs[i] = (IntPtr)r;
-            }
-        });
-        for (int i = 0; i < glyphs.Length; i++)
-        {
-            var f = new Font { BaseSize = Sizes[i / 2] };
-            if (glyphs[i] != IntPtr.Zero)
-            {
-                f.GlyphCount = codepoints.Length;
-                f.GlyphPadding = GlyphPadding;
-                f.Glyphs = (GlyphInfo*)glyphs[i];
-                f.Recs = (Rectangle*)recs[i];
-                f.Texture = Raylib.LoadTextureFromImage(atlases[i]);
-                Raylib.UnloadImage(atlases[i]);
-                if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            }
-            if (i % 2 == 0) regular[i / 2] = f; else bold[i / 2] = f;
+                var file = i % 2 == 0 ? regularFile : boldFile;
+                if (file == null) return;
+                int size = Sizes[i / 2];
+                fixed (byte* data = file)
+                fixed (int* cps = codepoints)
+                {
+                    var g = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+                    if (g == null) return;
+                    Rectangle* r = null;
+                    var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, GlyphPadding, 0);
+                    Raylib.ImageMipmaps(&atlas);
+                    atlases[i] = atlas;
+                    glyphs[i] = (IntPtr)g;
+                    recs[i] = (IntPtr)r;
+                }
+            });
+            return a;
         }
+    }
+
+    /// <summary>Makes atlas <paramref name="i"/> a texture if it is not one yet.</summary>
+    void Send(int i)
+    {
+        if (unsent[i].Data == null) return;
+        ref var f = ref Atlas(i);
+        f.Texture = Raylib.LoadTextureFromImage(unsent[i]);
+        Raylib.UnloadImage(unsent[i]);
+        unsent[i] = default;
+        if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     static byte[] Read(string path)
@@ -115,6 +150,7 @@ sealed unsafe class FontSet : IDisposable
         int s = 0;
         while (s < Sizes.Length - 1 && Sizes[s] < size * 0.97f) s++;
         scale = size / Sizes[s];
+        Send(s * 2 + (wantBold ? 1 : 0));
         return set[s];
     }
 
@@ -197,11 +233,19 @@ sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (!trueType) return;
-        for (int s = 0; s < Sizes.Length; s++)
+        for (int i = 0; i < unsent.Length; i++)
         {
-            if (regular[s].Texture.Id != 0) Raylib.UnloadFont(regular[s]);
-            if (bold[s].Texture.Id != 0 && bold[s].Texture.Id != regular[s].Texture.Id) Raylib.UnloadFont(bold[s]);
+            ref var f = ref Atlas(i);
+            if (unsent[i].Data != null) Raylib.UnloadImage(unsent[i]);
+            // raylib frees a font's glyphs and its texture together; an atlas never drawn has glyphs only
+            if (f.Texture.Id != 0) Raylib.UnloadFont(f);
+            else if (f.Glyphs != null)
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+            f = default;
+            unsent[i] = default;
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class StartChecksTests : IDisposable
         try
         {
             Assert.True(CommandLine.TryParse(["--profile", dir.Path, "--frames", "1"], out var cl, out _));
-            Assert.Equal(1, GameWindow.Run(cl, Program.ToHostOptions(cl)));
+            Assert.Equal(1, GameWindow.Run(cl, Program.ToHostOptions(cl), Task.FromResult<string>(null)));
         }
         finally
         {

@@ -37,7 +37,8 @@ public abstract class AdUnit
         else if (unitId.Length == 0) error = new AdError(1, "Invalid request: no ad unit");
         else if (!isTestAd && AdNetwork.Draw() >= AdNetwork.settings.FillRate) error = new AdError(3, "No fill");
         var ads = AdNetwork.houseAds;
-        var pick = ads.Count > 0 ? ads[AdNetwork.DrawIndex(ads.Count)] : null;
+        // drawn now, taken on delivery: the game may still be painting its adverts at the first request
+        int pick = ads.Count > 0 ? AdNetwork.DrawIndex(ads.Count) : -1;
         long micros = 1000 + (long)(AdNetwork.Draw() * 9000);
         AdNetwork.Schedule(AdNetwork.settings.LatencySeconds, () =>
         {
@@ -47,7 +48,7 @@ public abstract class AdUnit
                 FailedToLoad?.Invoke(error);
                 return;
             }
-            creative = pick;
+            creative = pick >= 0 ? ads[pick] : null;
             paidMicros = micros;
             loaded = true;
             Loaded?.Invoke();

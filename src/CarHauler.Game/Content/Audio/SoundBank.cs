@@ -28,11 +28,28 @@ public sealed class SoundBank
 
     public static SoundBank Create() => new();
 
+    /// <summary>Whether <see cref="Shared"/> answers without waiting.</summary>
+    public static bool IsReady => shared.IsValueCreated;
+
     /// <summary>
-    /// Starts building <see cref="Shared"/> on the thread pool, so it is ready (or nearly) when the first
-    /// scene asks for it; the bank is plain data and its recipes touch nothing else.
+    /// Starts building <see cref="Shared"/> on a background thread of its own, recipe after recipe, so
+    /// it is ready (or nearly) when a scene first asks for it; the bank is plain data and its recipes
+    /// touch nothing else. One thread, not the pool: the longest recipe sets the pace anyway, and the
+    /// window and the first frames want the other cores.
     /// </summary>
-    public static void StartBuilding() => ThreadPool.QueueUserWorkItem(_ => _ = shared.Value);
+    public static void StartBuilding()
+    {
+        if (builder != null || shared.IsValueCreated) return;
+        builder = new Thread(() =>
+        {
+            oneByOne = true;
+            _ = shared.Value;
+        }) { IsBackground = true, Name = "sounds" };
+        builder.Start();
+    }
+
+    static Thread builder;
+    [ThreadStatic] static bool oneByOne;
 
     SoundBank()
     {
@@ -60,11 +77,12 @@ public sealed class SoundBank
             (nameof(skid), VehicleSounds.Skid),
             (nameof(rampMotor), VehicleSounds.RampMotor),
         };
-        // Synthesis is most of the start-up wait and each recipe is pure arithmetic into its own
-        // array (read-only tables, no engine or game object touched), so they run side by side on
-        // the thread pool; the clips themselves are made here, on the calling thread.
+        // Each recipe is pure arithmetic into its own array (read-only tables, no engine or game object
+        // touched), so a caller that waits runs them side by side on the thread pool; the clips
+        // themselves are made here, on the calling thread.
         var samples = new float[recipes.Length][];
-        Parallel.For(0, recipes.Length, i => samples[i] = recipes[i].make());
+        if (oneByOne) for (int i = 0; i < recipes.Length; i++) samples[i] = recipes[i].make();
+        else Parallel.For(0, recipes.Length, i => samples[i] = recipes[i].make());
         var clips = new AudioClip[recipes.Length];
         for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip(recipes[i].name, samples[i], Synth.SampleRate);
         int next = 0;

@@ -3,16 +3,25 @@ using CarHauler.Engine;
 
 namespace CarHauler.Game.Content;
 
-/// <summary>Pictures only the in-level views use, painted once on first use.</summary>
-internal static class HudArt
+/// <summary>Pictures of the in-level views (the splash shows two), painted once on first use.</summary>
+public static class HudArt
 {
-    static Sprite truck, glow, rays;
+    // thread-safe: the splash's two may be painted on the thread pool from launch
+    static readonly Lazy<Sprite> truck = new(PaintTruck), glow = new(() => new Sprite(PaintGlow()));
+    static Sprite rays;
+
+    /// <summary>Paints the splash's pictures on the thread pool (pure work on canvases of their own), so its first frame finds them made.</summary>
+    public static void StartPainting() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        _ = truck.Value;
+        _ = glow.Value;
+    });
 
     /// <summary>A soft white disc fading to nothing at its edge, for tinting into a glow.</summary>
-    public static Sprite Glow => glow ??= new Sprite(PaintGlow());
+    internal static Sprite Glow => glow.Value;
 
     /// <summary>Twelve white rays fading outward, for a slowly turning burst behind a reward.</summary>
-    public static Sprite Rays => rays ??= new Sprite(PaintRays());
+    internal static Sprite Rays => rays ??= new Sprite(PaintRays());
 
     static Texture PaintGlow()
     {
@@ -40,7 +49,7 @@ internal static class HudArt
     }
 
     /// <summary>A car transporter in side view, facing right, a car on its bed: white, for tinting and filling.</summary>
-    public static Sprite Truck => truck ??= PaintTruck();
+    internal static Sprite Truck => truck.Value;
 
     static Sprite PaintTruck()
     {
