@@ -145,7 +145,8 @@ static class GameWindow
             {
                 StartTrace.Mark("first frame");
                 StartTrace.Write();
-                JitWarmup.Start();
+                // a run that ends with this frame has no use for it
+                if (!lastFrame) Program.StartBackgroundWork();
             }
             if (cl.frames > 0) stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds - shotMs);
             if (lastFrame) break;

@@ -20,29 +20,40 @@ static class Program
             return 0;
         }
 
-        // pure work on data of their own, side by side while the content is read and the window opens
-        Game.Content.SoundBank.StartBuilding();
-        Game.Content.Town.StartBuilding();
-        Game.Content.HouseAdArt.StartPainting();
+        // a run that starts in a later scene needs the town and the sounds at once
+        // nothing draws the town's render meshes without a window
+        if (cl.headless) Game.Content.Town.makeRenderMeshes = false;
+        if (cl.headless || cl.scene != null && cl.scene != HostFactory.FirstScene) StartBackgroundWork(sideBySide: cl.headless);
         if (!cl.headless)
         {
+            // what the first frame shows, made on the thread pool while the window opens
             FontSet.StartRasterising();
             Game.Content.HudArt.StartPainting();
         }
         // the window opens hidden meanwhile and is shown only once the content has passed
         var contentCheck = Task.Run(() => HostFactory.TryLoadContent(out string problem) ? null : problem);
-        if (cl.headless)
-        {
-            if (ContentProblem(contentCheck)) return 1;
-            // in the window it waits for the first frame, whose own code it would hold up
-            JitWarmup.Start();
-        }
+        if (cl.headless && ContentProblem(contentCheck)) return 1;
         var options = ToHostOptions(cl);
         // a career run reports one line per level; the game's diagnostic log would bury them
         if (cl.headless && cl.hasCareer) return CareerLauncher.Run(cl, options);
         LogEcho.Install(cl.verbose);
         if (cl.headless) return RunHeadlessFrames(cl, options);
         return GameWindow.Run(cl, options, contentCheck);
+    }
+
+    /// <summary>
+    /// Work on data of its own (the town, the sounds, the house adverts, compiling the game's code) on
+    /// threads in the background. Headless, or for a later first scene, it starts at launch; for the
+    /// splash only once its first frame is on screen, since it would take the cores the window and that
+    /// frame want, and nothing of it is in that frame. Starting it again does nothing.
+    /// </summary>
+    /// <param name="sideBySide">No window to share the cores with: the sounds may take the thread pool.</param>
+    public static void StartBackgroundWork(bool sideBySide = false)
+    {
+        Game.Content.Town.StartBuilding();
+        Game.Content.SoundBank.StartBuilding(sideBySide);
+        Game.Content.HouseAdArt.StartPainting();
+        JitWarmup.Start();
     }
 
     /// <summary>Waits for the content check; a problem is one line on the console.</summary>

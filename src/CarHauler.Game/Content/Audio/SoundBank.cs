@@ -37,12 +37,13 @@ public sealed class SoundBank
     /// touch nothing else. One thread, not the pool: the longest recipe sets the pace anyway, and the
     /// window and the first frames want the other cores.
     /// </summary>
-    public static void StartBuilding()
+    /// <param name="sideBySide">The recipes on the thread pool after all: nothing else wants the cores (no window).</param>
+    public static void StartBuilding(bool sideBySide = false)
     {
         if (builder != null || shared.IsValueCreated) return;
         builder = new Thread(() =>
         {
-            oneByOne = true;
+            oneByOne = !sideBySide;
             _ = shared.Value;
         }) { IsBackground = true, Name = "sounds" };
         builder.Start();

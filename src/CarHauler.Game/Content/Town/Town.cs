@@ -42,6 +42,13 @@ public static class Town
         fault?.Throw();
     }
 
+    /// <summary>
+    /// Whether the town's merged render meshes are made at all: a process that never draws (the desktop
+    /// program's --headless runs) turns it off before anything asks, and its scenes get the town's
+    /// colliders without renderers. Tests keep it on, as they look at what a window would draw.
+    /// </summary>
+    public static bool makeRenderMeshes = true;
+
     static RoadNetwork network;
     static TownLayout layout;
     static TownMeshes meshes;
@@ -64,6 +71,7 @@ public static class Town
         }
     }
 
+    /// <summary>Null when <see cref="makeRenderMeshes"/> is off.</summary>
     public static TownMeshes Meshes
     {
         get
@@ -89,7 +97,7 @@ public static class Town
         yield return 0.05f;
         var lay = layout ??= TownLayout.Build(net);
         yield return 0.3f;
-        if (meshes != null) { yield return 1f; yield break; }
+        if (meshes != null || !makeRenderMeshes) { yield return 1f; yield break; }
         TownMeshes made = null;
         foreach (float f in TownMeshes.BuildInSteps(net, lay, m => made = m)) yield return 0.3f + 0.7f * f;
         meshes ??= made;

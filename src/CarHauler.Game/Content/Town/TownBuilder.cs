@@ -8,6 +8,7 @@ namespace CarHauler.Game.Content;
 /// Puts the town into the scene being built: the shared merged meshes as a few dozen renderers, the
 /// ground slab (top at y = 0) and one static box per obstacle. The off-road world's rocks, bumps and
 /// their colliders go on a separate root, inactive until a level or a terrain volume switches it on.
+/// Without render meshes (<see cref="Town.makeRenderMeshes"/>) only the colliders and camera occluders.
 /// </summary>
 public static class TownBuilder
 {
@@ -27,9 +28,12 @@ public static class TownBuilder
         r.town = new GameObject("Town");
         var t = r.town.transform;
         var groundRoot = Child(t, "Ground");
-        foreach (var p in meshes.ground) Piece(groundRoot, p);
         var sceneryRoot = Child(t, "Scenery");
-        foreach (var p in meshes.scenery) Piece(sceneryRoot, p);
+        if (meshes != null)
+        {
+            foreach (var p in meshes.ground) Piece(groundRoot, p);
+            foreach (var p in meshes.scenery) Piece(sceneryRoot, p);
+        }
         TreeCrowns(sceneryRoot, layout);
 
         var colliders = Child(t, "Colliders");
@@ -42,7 +46,8 @@ public static class TownBuilder
 
         r.offRoadEnv = new GameObject("OffRoadEnv");
         r.offRoadEnv.SetActive(false);
-        foreach (var p in meshes.offRoad) Piece(r.offRoadEnv.transform, p);
+        if (meshes != null)
+            foreach (var p in meshes.offRoad) Piece(r.offRoadEnv.transform, p);
         var offColliders = Child(r.offRoadEnv.transform, "OffRoadColliders");
         foreach (var o in layout.offRoadObstacles) Obstacle(offColliders, o);
         r.offRoadColliders = offColliders.gameObject;
