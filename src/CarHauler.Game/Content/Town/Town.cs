@@ -77,7 +77,7 @@ public static class Town
         get
         {
             foreach (var _ in Prepare()) { }
-            return meshes;
+            return makeRenderMeshes ? meshes : null;
         }
     }
 

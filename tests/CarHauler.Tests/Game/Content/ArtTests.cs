@@ -123,6 +123,30 @@ public class ArtTests
         Assert.Equal("Diamond", Models.Coin().name);
     }
 
+    [Fact]
+    public void A_model_or_texture_asked_for_from_several_threads_at_once_becomes_one_shared_copy()
+    {
+        // the town's worker and the game thread fill these caches side by side at start-up
+        var colour = new Color(0.31f, 0.42f, 0.53f); // a key no other test asks for: each thread may find it missing
+        const int threads = 8;
+        var meshes = new Mesh[threads];
+        var facades = new Texture[threads];
+        using var go = new ManualResetEventSlim();
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            go.Wait();
+            meshes[i] = Models.Building(1, 13.37f, 9.11f, 21.5f, colour);
+            facades[i] = Textures.BuildingFacade(colour);
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        go.Set();
+        workers.ForEach(w => w.Join());
+        Assert.All(meshes, m => Assert.Same(meshes[0], m));
+        Assert.All(facades, t => Assert.Same(facades[0], t));
+        Assert.Same(meshes[0], Models.Building(1, 13.37f, 9.11f, 21.5f, colour));
+        Assert.Same(facades[0], Textures.BuildingFacade(colour));
+    }
+
     // ---- builder solids: closed, outward, right volume, also under mirrored transforms ----
 
     static readonly Matrix4x4 mirrored = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(3, 1, -2);

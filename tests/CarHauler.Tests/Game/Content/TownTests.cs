@@ -101,6 +101,33 @@ public class TownTests
         Assert.Equal(0f, info.point.Y, 3);
     }
 
+    [Fact]
+    public void Without_render_meshes_the_town_keeps_every_collider_and_draws_nothing()
+    {
+        int withMeshes;
+        using (var h = new GamePlayHost("Career", 5)) withMeshes = TownColliders();
+        Town.makeRenderMeshes = false; // as the program's --headless runs
+        try
+        {
+            using var h = new GamePlayHost("Career", 5);
+            Assert.Null(Town.Meshes);
+            Assert.Empty(TownRenderers());
+            Assert.Equal(withMeshes, TownColliders());
+            Assert.True(CarHauler.Engine.Physics.Raycast(new Vector3(-30, 5, -280), -Vector3.UnitY, out var info, 10f));
+            Assert.Equal(0f, info.point.Y, 3);
+        }
+        finally { Town.makeRenderMeshes = true; }
+    }
+
+    static int TownColliders()
+    {
+        var list = new List<BoxCollider>();
+        var roots = new List<GameObject>();
+        SceneManager.GetActiveScene().GetRootGameObjects(roots);
+        foreach (var r in roots.Where(r => r.name is "Town" or "OffRoadEnv")) r.GetComponentsInChildren(list, true);
+        return list.Count;
+    }
+
     static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
     [Fact]
