@@ -3,17 +3,16 @@ using System.Runtime.InteropServices;
 namespace CarHauler;
 
 /// <summary>
-/// The mipmap chain of an RGBA8 texture with power-of-two sides, made on the CPU: each level the
-/// rounded mean of 2×2 texels of the one above (as the driver's own generator does). On a software
-/// driver the driver's generator takes most of the first frame's time; this loop is several times
-/// quicker. The chain lives in native memory, freed by the caller, so an upload in play allocates
+/// The mipmap chain of an RGBA8 texture, made on the CPU: each level the rounded mean of 2×2 texels
+/// of the one above (as the driver's own generator does for power-of-two sides; an odd side's last
+/// texel is dropped, as the halved size is rounded down). On a software driver the driver's generator
+/// takes most of the first frame's time, and its first use alone about 100 ms; this loop is several
+/// times quicker. The chain lives in native memory, freed by the caller, so an upload in play allocates
 /// nothing managed (sharing rows out over the thread pool gained nothing measurable and allocated).
 /// </summary>
 static unsafe class MipChain
 {
-    public static bool Fits(int width, int height) => width > 1 && height > 1 && IsPowerOfTwo(width) && IsPowerOfTwo(height);
-
-    static bool IsPowerOfTwo(int n) => (n & (n - 1)) == 0;
+    public static bool Fits(int width, int height) => width > 0 && height > 0;
 
     /// <summary>All levels one after another, largest first, down to 1×1, in a block to release with <see cref="NativeMemory.Free"/>.</summary>
     public static byte* Build(byte* rgba, int width, int height, out int levels)

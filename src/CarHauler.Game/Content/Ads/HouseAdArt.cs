@@ -57,7 +57,15 @@ public static class HouseAdArt
     public static IReadOnlyList<HouseAd> PaintedOnUse { get; } = new LazyList();
 
     /// <summary>Paints the pictures on the thread pool (pure work on arrays of their own), so they are ready when first asked for.</summary>
-    public static void StartPainting() => ThreadPool.QueueUserWorkItem(_ => Build());
+    public static void StartPainting()
+    {
+        if (Interlocked.Exchange(ref painting, 1) == 0) ThreadPool.QueueUserWorkItem(_ => Build());
+    }
+
+    static int painting;
+
+    /// <summary>Whether <see cref="StartPainting"/>'s work is still going: asking for a picture now would wait for it.</summary>
+    public static bool IsPainting => Volatile.Read(ref painting) == 1 && Volatile.Read(ref ads) == null;
 
     sealed class LazyList : IReadOnlyList<HouseAd>
     {

@@ -12,7 +12,7 @@ public static class ServicesContent
     /// The app's first scene, which plays nothing at once: what would hold up its first frame comes a
     /// little later. While the clips are still being made the sound controller joins in the first frame
     /// they are ready (a scene loaded before that brings its own), and the ad start-up, which builds the
-    /// ad controller's views, runs in the second frame.
+    /// ad controller's views, from the second frame on, once the house adverts are painted.
     /// </param>
     public static void Add(bool firstScene = false)
     {
@@ -30,6 +30,8 @@ public static class ServicesContent
         {
             var ads = new GameObject("InitializeAdsToCome").AddComponent<WhenReady>();
             ads.skipFrames = 1;
+            // the controller's views show the house adverts: not before they are painted
+            ads.isReady = () => !HouseAdArt.IsPainting;
             ads.then = () => new GameObject("InitializeAds").AddComponent<InitializeAds>();
         }
         else new GameObject("InitializeAds").AddComponent<InitializeAds>();

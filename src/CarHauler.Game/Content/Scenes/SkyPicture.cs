@@ -18,9 +18,7 @@ public static class SkyPicture
         var forward = camera.transform.forward;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float halfHeight = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
-        // two columns, not one: the window makes mipmaps of a texture at least 2 wide itself, far
-        // quicker than a software driver would
-        var t = new Texture(2, rows) { name = "SkyPicture", smooth = true };
+        var t = new Texture(1, rows) { name = "SkyPicture", smooth = true };
         for (int y = 0; y < rows; y++)
         {
             // the ray through the middle of this row, tilted by the camera's pitch
@@ -29,7 +27,6 @@ public static class SkyPicture
             var c = rise > 0 ? Color.Lerp(horizon, zenith, MathF.Pow(rise, 0.55f)) : horizon;
             c.a = 1;
             t.SetPixel(0, y, c);
-            t.SetPixel(1, y, c);
         }
         return t;
     }

@@ -119,7 +119,6 @@ public class SplashTests
         Assert.False(Near(horizon, t.GetPixel(0, horizonRow - 8), 0.01f), "the sky above the horizon is still the horizon colour");
         var top = t.GetPixel(0, 0);
         Assert.True(top.b > top.r + 0.2f && top.r < horizon.r - 0.1f, $"the top row {top} is no deeper blue than the horizon {horizon}");
-        Assert.Equal(t.GetPixel(0, 10), t.GetPixel(1, 10));
     }
 
     const string SplashSceneUrl = CarHauler.Game.Content.SplashScene.PrivacyPolicyUrl;
