@@ -10,6 +10,7 @@ static class Program
         "  windowed [program options]   frame time of a bare raylib loop, raylib's 100,000-triangle frame, level 3,\n" +
         "                               a long level and the start menu, then start time (--frames N, --size WxH;\n" +
         "                               --scene NAME, --mode, --level, --truck, --autoplay measure that one case)\n" +
+        "  starttime [--size WxH]       launch to exit of a bare raylib window and of the program's first frame\n" +
         "  barewindow [--size WxH]      open a raylib window, draw one frame, exit (the start-time reference)\n" +
         "  checkshot FILE               exit 1 if the PNG is blank (nearly one colour), 2 if unreadable\n";
 
@@ -22,6 +23,7 @@ static class Program
             case "headless": return HeadlessBench.Run(rest);
             case "windowed": return WindowedBench.Run(rest);
             case "checkshot": return ScreenshotCheck.Run(rest);
+            case "starttime": return StartTime.Run(rest);
             case "barewindow": return StartTime.BareWindow(rest);
             default:
                 Console.Error.Write(Usage);

@@ -8,28 +8,53 @@ namespace CarHauler.Bench;
 /// Start-up cost as a player meets it: wall time from launching a process to its exit, for a bare
 /// raylib window (open, one frame, close) and for the program drawing its first frame of the first
 /// scene (<c>--frames 1</c>). The program's figure includes its exit, so it overstates the time
-/// to the first frame a little. Median of a few runs each.
+/// to the first frame a little. The two run in turn, so a change in the machine's load falls on both;
+/// the medians are printed, then where the program's time went in one more run (its start-up trace).
 /// </summary>
 static class StartTime
 {
-    const int Runs = 3;
+    const int Runs = 5;
 
-    public static void Report(int width, int height)
+    /// <summary>The <c>starttime</c> command: only this report.</summary>
+    public static int Run(string[] args)
+    {
+        if (!CarHauler.CommandLine.TryParse(args, out var cl, out string error))
+        {
+            Console.Error.WriteLine("starttime: " + error);
+            return 2;
+        }
+        Console.WriteLine($"load average {WindowedBench.LoadAverage()}");
+        return Report(cl.width, cl.height) ? 0 : 1;
+    }
+
+    public static bool Report(int width, int height)
     {
         string dir = AppContext.BaseDirectory;
         string size = $"{width}x{height}";
         string profile = Path.Combine(Path.GetTempPath(), "carhauler-start-bench-" + Environment.ProcessId);
+        string bareDll = Path.Combine(dir, "CarHauler.Bench.dll"), gameDll = Path.Combine(dir, "CarHauler.dll");
         try
         {
-            double bare = Median(Path.Combine(dir, "CarHauler.Bench.dll"), "barewindow", "--size", size);
-            double game = Median(Path.Combine(dir, "CarHauler.dll"), "--frames", "1", "--size", size, "--profile", profile);
-            if (bare <= 0 || game <= 0)
+            var bare = new List<double>();
+            var game = new List<double>();
+            for (int i = 0; i < Runs; i++)
+            {
+                bare.Add(Time(bareDll, out _, "barewindow", "--size", size));
+                game.Add(Time(gameDll, out _, "--frames", "1", "--size", size, "--profile", profile));
+            }
+            if (bare.Contains(0) || game.Contains(0))
             {
                 Console.WriteLine("start time: could not be measured");
-                return;
+                return false;
             }
+            double b = Median(bare), g = Median(game);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "start to exit: bare raylib window {0:0} ms, the program's first frame {1:0} ms, {2:0.00}x", bare, game, game / bare));
+                "start to exit: bare raylib window {0:0} ms, the program's first frame {1:0} ms, {2:0.00}x (medians of {3}; program {4:0}-{5:0} ms)",
+                b, g, g / b, Runs, game.Min(), game.Max()));
+            Time(gameDll, out string output, "--frames", "1", "--size", size, "--profile", profile, "--verbose");
+            string trace = output.Split('\n').FirstOrDefault(l => l.StartsWith("start-up", StringComparison.Ordinal));
+            if (trace != null) Console.WriteLine("    " + trace.Trim());
+            return true;
         }
         finally
         {
@@ -37,26 +62,28 @@ static class StartTime
         }
     }
 
-    static double Median(string dll, params string[] args)
+    static double Median(List<double> times)
     {
-        var times = new List<double>();
-        for (int i = 0; i < Runs; i++)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(dll);
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi);
-            if (p == null) return 0;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            sw.Stop();
-            if (p.ExitCode != 0) return 0;
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        return times[times.Count / 2];
+        var sorted = times.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Launch to exit in ms, 0 when it failed.</summary>
+    static double Time(string dll, out string output, params string[] args)
+    {
+        output = "";
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        if (p == null) return 0;
+        var err = p.StandardError.ReadToEndAsync();
+        output = p.StandardOutput.ReadToEnd();
+        err.Wait();
+        p.WaitForExit();
+        sw.Stop();
+        return p.ExitCode == 0 ? sw.Elapsed.TotalMilliseconds : 0;
     }
 
     /// <summary>The <c>barewindow</c> command: the least a raylib program does to show a frame.</summary>
