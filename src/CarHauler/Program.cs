@@ -20,9 +20,9 @@ static class Program
             return 0;
         }
 
-        // a run that starts in a later scene needs the town and the sounds at once
         // nothing draws the town's render meshes without a window
         if (cl.headless) Game.Content.Town.makeRenderMeshes = false;
+        // a run that starts in a later scene needs the town and the sounds at once
         if (cl.headless || cl.scene != null && cl.scene != HostFactory.FirstScene) StartBackgroundWork(sideBySide: cl.headless);
         if (!cl.headless)
         {

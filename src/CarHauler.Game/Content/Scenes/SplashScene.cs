@@ -25,7 +25,6 @@ public static class SplashScene
         camera.enabled = false;
         cam.transform.position = MainMenuScene.ShowroomSpot + new Vector3(30, 40, -90);
         cam.transform.LookAt(MainMenuScene.ShowroomSpot + new Vector3(0, 0, 20));
-       
         yield return 0.5f;
 
         var canvas = Canvas("SplashCanvas", 0);
@@ -33,7 +32,6 @@ public static class SplashScene
         var root = canvas.transform;
         // the title shows at once over a painted sky; the town comes in behind it when its worker is done
         var veil = Fill(Stretch("SkyVeil", root), Color.white, new Sprite(SkyPicture.Paint(camera)), raycast: false);
-       
         var reveal = cam.AddComponent<BackdropReveal>();
         reveal.isReady = () => Town.IsReady;
         reveal.addBackdrop = () =>
@@ -42,16 +40,12 @@ public static class SplashScene
             camera.enabled = true;
         };
         reveal.veil = veil;
-       
         var glow = Rect("Glow", root, Centre, new Vector2(0, 120), new Vector2(1500, 420));
         Fill(glow, new Color(0, 0, 0, 0.45f), HudArt.Glow, raycast: false);
-       
         Label("Title", root, "CarHauler", 200, Accent, TextAnchor.MiddleCenter, Centre, new Vector2(0, 150), new Vector2(1600, 260), bold: true);
         Label("Tagline", root, "Load it. Haul it. Park it.", 60, Bright, TextAnchor.MiddleCenter, Centre, new Vector2(0, 20), new Vector2(1400, 90));
-       
         IconImage("Truck", root, HudArt.Truck.texture, Bright, Centre, new Vector2(0, -160), new Vector2(360, 190));
 
-       
         var splash = new GameObject("Splash").AddComponent<Splash>();
         var panel = Stretch("PrivacyPanel", root);
         var card = Dialog(panel, new Vector2(1200, 640), "Your privacy");
@@ -63,9 +57,7 @@ public static class SplashScene
         accept.firstFocus = true;
         panel.gameObject.SetActive(false);
         splash.privacyPanel = panel.gameObject;
-       
         FocusFrameBuilder.Build(MenuViews.FocusOrder);
-       
         yield return 1f;
     }
 }
