@@ -1,3 +1,4 @@
+using System.Collections;
 using CarHauler.Engine;
 
 namespace CarHauler.Game.Menus;
@@ -11,7 +12,8 @@ public sealed class BackdropReveal : Component
 {
     /// <summary>Asked once a frame until it says yes; null means ready at once.</summary>
     public Func<bool> isReady;
-    public Action addBackdrop;
+    /// <summary>Puts the backdrop in, a share a frame: each step of the sequence is one frame's (null: nothing to add).</summary>
+    public Func<IEnumerator> addBackdrop;
     public Graphic veil;
     public float fadeSeconds = 0.6f;
     /// <summary>
@@ -21,6 +23,7 @@ public sealed class BackdropReveal : Component
     public int settleFrames = 2;
 
     bool added, firstFrameShown;
+    IEnumerator adding;
     int settled;
     float faded;
 
@@ -35,7 +38,13 @@ public sealed class BackdropReveal : Component
             }
             if (isReady != null && !isReady()) return;
             added = true;
-            addBackdrop?.Invoke();
+            adding = addBackdrop?.Invoke();
+            if (adding == null) return;
+        }
+        if (adding != null)
+        {
+            if (adding.MoveNext()) return;
+            adding = null;
             return;
         }
         if (settled < settleFrames)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CarHauler.Engine;
 using CarHauler.Game.Menus;
@@ -34,11 +35,7 @@ public static class SplashScene
         var veil = Fill(Stretch("SkyVeil", root), Color.white, new Sprite(SkyPicture.Paint(camera)), raycast: false);
         var reveal = cam.AddComponent<BackdropReveal>();
         reveal.isReady = () => Town.IsReady;
-        reveal.addBackdrop = () =>
-        {
-            TownBuilder.Build();
-            camera.enabled = true;
-        };
+        reveal.addBackdrop = () => AddTown(camera);
         reveal.veil = veil;
         var glow = Rect("Glow", root, Centre, new Vector2(0, 120), new Vector2(1500, 420));
         Fill(glow, new Color(0, 0, 0, 0.45f), HudArt.Glow, raycast: false);
@@ -59,5 +56,23 @@ public static class SplashScene
         splash.privacyPanel = panel.gameObject;
         FocusFrameBuilder.Build(MenuViews.FocusOrder);
         yield return 1f;
+    }
+
+    /// <summary>Town pieces shown per frame: each mesh is sent to the GPU in the frame it first shows.</summary>
+    const int TownPiecesPerFrame = 12;
+
+    /// <summary>The town behind the veil: the ground, the roads and the shaders' first use in one frame, then the scenery a few pieces a frame.</summary>
+    static IEnumerator AddTown(Camera camera)
+    {
+        var scenery = TownBuilder.Build().town.transform.Find("Scenery");
+        var pieces = new List<GameObject>();
+        for (int i = 0; i < scenery.childCount; i++) pieces.Add(scenery.GetChild(i).gameObject);
+        foreach (var p in pieces) p.SetActive(false);
+        camera.enabled = true;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (i % TownPiecesPerFrame == 0) yield return null;
+            pieces[i].SetActive(true);
+        }
     }
 }

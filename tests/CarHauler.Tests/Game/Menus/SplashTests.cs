@@ -72,14 +72,22 @@ public class SplashTests
         h.Host.Step();
         Assert.Equal(1f, veil.color.a);
 
-        var alphas = new List<float>();
+        // the scenery comes in a few pieces a frame, all of it before the veil starts to lift
+        var renderers = new List<MeshRenderer>();
+        Root("Town").GetComponentsInChildren(renderers, true);
+        Assert.Contains(renderers, r => !r.gameObject.activeInHierarchy);
+        for (int i = 0; i < 30 && veil.color.a == 1f; i++) h.Host.Step();
+        Assert.InRange(veil.color.a, 0.5f, 0.9999f);
+        Assert.All(renderers, r => Assert.True(r.gameObject.activeInHierarchy, $"{r.gameObject.name} came in after the fade began"));
+
+        var alphas = new List<float> { veil.color.a };
         for (int i = 0; i < 60 && veil.gameObject.activeSelf; i++)
         {
             h.Host.Step();
             alphas.Add(veil.color.a);
         }
         Assert.False(veil.gameObject.activeSelf);
-        Assert.InRange(alphas.Count, 30, 45); // 0.6 s at 60 Hz, plus the settling frames
+        Assert.InRange(alphas.Count, 34, 38); // 0.6 s at 60 Hz
         for (int i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1], $"the veil darkened again at step {i}");
         Assert.True(title.activeInHierarchy);
         Assert.Equal("Splash", MenuHost.ActiveScene);
@@ -91,8 +99,8 @@ public class SplashTests
         using var h = new MenuHost();
         h.Host.LoadScene("Splash");
         var reveal = EngineObject.FindObjectOfType<BackdropReveal>();
+        reveal.addBackdrop = null; // the fade alone: ready in the second frame, then the settling frames
         for (int i = 0; i < 2 + reveal.settleFrames; i++) h.Host.Step();
-        Assert.NotNull(Root("Town"));
         Assert.Equal(1f, reveal.veil.color.a);
         h.Host.Step(0.5f); // a hitch as the town's first frames may be
         float left = 1 - 1f / 30 / reveal.fadeSeconds;
