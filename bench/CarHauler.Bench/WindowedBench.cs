@@ -23,7 +23,8 @@ public static class WindowedBench
 
     sealed record Case(string label, string scene, string mode, int? level, bool autoplay);
 
-    sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases);
+    sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
+        double gameThreadCpuMs, double otherCpuMs);
 
     public static int Run(string[] args)
     {
@@ -80,6 +81,7 @@ public static class WindowedBench
                 Console.WriteLine(F($"{c.label}: mean {s.Mean:0.00} ms, p99 {s.P99:0.00} ms, {s.Mean / reference.Mean:0.00}x the reference, ") +
                                   F($"{m.drawCalls:0} draw calls, {m.triangles:N0} + {m.shadowTriangles:N0} triangles (main + shadow), {m.bytesPerFrame:0.#} bytes/frame"));
                 Console.WriteLine(F($"    where it goes: step {m.phases[0]:0.00} ms, 3D pass {m.phases[1]:0.00} ms, UI {m.phases[2]:0.00} ms, present {m.phases[3]:0.00} ms"));
+                Console.WriteLine(F($"    cpu time a frame: game thread {m.gameThreadCpuMs:0.00} ms, all other threads (the driver's rasteriser) {m.otherCpuMs:0.00} ms"));
             }
             Console.WriteLine($"load average after: {LoadAverage()}");
         }
@@ -153,6 +155,8 @@ public static class WindowedBench
         var phases = new double[4];
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var processCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double threadCpuBefore = CpuClock.ThreadMs();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -165,7 +169,10 @@ public static class WindowedBench
             phases[0] += runner.stepMs; phases[1] += runner.sceneMs; phases[2] += runner.uiMs; phases[3] += runner.presentMs;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double threadCpu = CpuClock.ThreadMs() - threadCpuBefore;
+        double processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processCpuBefore).TotalMilliseconds;
         for (int i = 0; i < phases.Length; i++) phases[i] /= frames;
-        return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases);
+        return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases,
+            threadCpu / frames, (processCpu - threadCpu) / frames);
     }
 }
