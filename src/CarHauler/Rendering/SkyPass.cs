@@ -14,18 +14,20 @@ sealed unsafe class SkyPass : IDisposable
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        // the far plane point under each pixel, before the divide: linear across the screen, so
+        // the corners' values interpolate to every pixel's exactly and no pixel multiplies a matrix
+        out vec4 farPoint;
         void main()
         {
-            ndc = vertexPosition.xy;
+            farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
+        in vec4 farPoint;
         uniform vec3 viewPos;
         uniform vec3 zenith;
         uniform vec3 horizon;
@@ -35,8 +37,7 @@ sealed unsafe class SkyPass : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - viewPos);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - viewPos);
             vec3 c;
             if (dir.y >= 0.0) c = mix(horizon, zenith, pow(dir.y, 0.55));
             else c = mix(horizon, ground, pow(min(-dir.y * 3.0, 1.0), 0.7));
