@@ -3,12 +3,36 @@ using Raylib_cs;
 
 namespace CarHauler;
 
+/// <summary>How one draw is shaded. Each is a program of its own: a software rasteriser runs both
+/// sides of every branch for every pixel, so work a pixel doesn't need must be left out of its shader
+/// rather than skipped by a test.</summary>
+enum Shading
+{
+    /// <summary>Texture × colour, emission and fog (markers, route paint).</summary>
+    Unlit,
+    /// <summary>Sun and sky light without a shadow lookup: the draw lies outside the shadow map's square.</summary>
+    Sunlit,
+    /// <summary>One filtered shadow tap: the draw is far enough that a soft edge is under a pixel.</summary>
+    ShadowedFar,
+    /// <summary>Four filtered taps for a soft edge near the camera.</summary>
+    ShadowedNear,
+}
+
+/// <summary>The values every draw of a frame shares.</summary>
+struct LitFrame
+{
+    public Matrix4x4 viewProj, light;
+    public Vector3 sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor;
+    public Vector2 fogParams;
+    public Vector4 shadowParams;
+}
+
 /// <summary>
 /// Our surface shader: per-pixel sun (Lambert and a soft Blinn-Phong highlight) with a filtered
 /// shadow-map lookup (compared in the sampler where the driver allows), hemispheric sky/ground
-/// ambient, vertex colour × material colour × texture, emission, an unlit switch and distance fog
-/// toward the horizon colour. Colours are authored in
-/// display space; lighting happens in (approximately) linear space and goes back at the end.
+/// ambient, vertex colour × material colour × texture, emission and distance fog toward the
+/// horizon colour, in one of the <see cref="Shading"/> variants. Colours are authored in display
+/// space; lighting happens in (approximately) linear space and goes back at the end.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -40,9 +64,8 @@ sealed unsafe class LitShader : IDisposable
     // No discard anywhere: a shader that can kill pixels makes a software rasteriser test depth
     // late, so every covered pixel gets shaded even when nearer geometry hides it. Opaque meshes
     // have no cut-out textures, and the transparent pass doesn't write depth, so clear pixels
-    // blend to nothing there anyway.
+    // blend to nothing there anyway. No early returns either: every pixel runs every line.
     const string Fragment = """
-        #version 330
         #ifdef HW_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
@@ -55,7 +78,6 @@ sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float emission;
-        uniform float unlit;
         uniform vec3 sunDir;        // toward the sun
         uniform vec3 sunColor;      // linear, times intensity
         uniform vec3 ambientSky;    // linear
@@ -64,9 +86,10 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;      // display space
         uniform vec2 fogParams;     // start distance, 1 / (end - start)
         uniform mat4 matLight;
-        uniform vec4 shadowParams;  // on, texel size (uv), depth bias, normal offset (m)
+        uniform vec4 shadowParams;  // unused, texel size (uv), depth bias, normal offset (m)
         out vec4 finalColor;
 
+        #if SHADOW_TAPS > 0
         // one bilinear-weighted 2x2 comparison
         #ifdef HW_COMPARE
         float shadowTap(vec2 uv, float depth) { return texture(shadowMap, vec3(uv, depth)); }
@@ -86,43 +109,48 @@ sealed unsafe class LitShader : IDisposable
         }
         #endif
 
-        float sunVisibility(vec3 n, float ndl, float dist)
+        float sunVisibility(vec3 n, float ndl)
         {
-            if (shadowParams.x < 0.5) return 1.0;
             vec3 p = fragPos + n * shadowParams.w * (1.5 - ndl);
             vec4 lp = matLight * vec4(p, 1.0);
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            // fades out toward the map's edge, and is off past its far end
             vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            if (fade <= 0.0 || c.z >= 1.0) return 1.0;
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(c.z, 0.99999);
             float depth = c.z - shadowParams.z;
-            // far away the soft edge is smaller than a pixel: one filtered tap does
-            if (dist > 22.0) return mix(1.0, shadowTap(c.xy, depth), fade);
-            float t = shadowParams.y;
-            float lit = shadowTap(c.xy + vec2(-0.75, -0.75) * t, depth)
-                      + shadowTap(c.xy + vec2( 0.75, -0.75) * t, depth)
-                      + shadowTap(c.xy + vec2(-0.75,  0.75) * t, depth)
-                      + shadowTap(c.xy + vec2( 0.75,  0.75) * t, depth);
-            return mix(1.0, lit * 0.25, fade);
+        #if SHADOW_TAPS == 1
+            float lit = shadowTap(c.xy, depth);
+        #else
+            float t = shadowParams.y * 0.75;
+            float lit = (shadowTap(c.xy + vec2(-t, -t), depth)
+                       + shadowTap(c.xy + vec2( t, -t), depth)
+                       + shadowTap(c.xy + vec2(-t,  t), depth)
+                       + shadowTap(c.xy + vec2( t,  t), depth)) * 0.25;
+        #endif
+            return mix(1.0, lit, fade);
         }
+        #else
+        float sunVisibility(vec3 n, float ndl) { return 1.0; }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragUv) * fragColor * colDiffuse;
             vec3 albedo = base.rgb * base.rgb;
+            vec3 toView = viewPos - fragPos;
+            float dist = length(toView);
+        #ifdef UNLIT
             vec3 color = albedo;
-            float dist = length(fragPos - viewPos);
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, sunDir), 0.0);
-                float vis = ndl > 0.0 ? sunVisibility(n, ndl, dist) : 0.0;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(v + sunDir);
-                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
-                color = albedo * (ambient + sunColor * (ndl * vis)) + sunColor * (spec * vis);
-            }
+        #else
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, sunDir), 0.0);
+            // where ndl is 0 both sun terms below are 0 whatever the lookup says
+            float vis = sunVisibility(n, ndl);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 h = normalize(toView / max(dist, 1e-4) + sunDir);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
+            vec3 color = albedo * (ambient + sunColor * (ndl * vis)) + sunColor * (spec * vis);
+        #endif
             color += albedo * emission;
             // soft shoulder so bright sunlit faces don't clip flat
             color = color / (1.0 + max(color - 0.85, 0.0) * 0.9);
@@ -132,27 +160,59 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    public readonly Shading shading;
     public Shader shader;
-    public int locViewProj, locModel, locNormal, locUv, locColor, locEmission, locUnlit;
+    public int locViewProj, locModel, locNormal, locUv, locColor, locEmission;
     public int locSunDir, locSunColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogParams;
     public int locLight, locShadowParams, locTexture, locShadowMap;
+    /// <summary>The frame whose shared values this program holds.</summary>
+    public int frameSet = -1;
 
     public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <param name="hardwareCompare">The shadow map compares in its sampler (see <see cref="ShadowMap.HardwareCompare"/>).</param>
-    public LitShader(bool hardwareCompare)
+    public LitShader(Shading shading, bool hardwareCompare)
     {
-        // the comparing sampler does a 2x2 filtered lookup in one fetch instead of four
-        shader = Raylib.LoadShaderFromMemory(Vertex, hardwareCompare ? Fragment.Replace("#version 330\n", "#version 330\n#define HW_COMPARE\n") : Fragment);
+        this.shading = shading;
+        shader = Raylib.LoadShaderFromMemory(Vertex, Source(shading, hardwareCompare));
         locViewProj = Loc("matViewProj"); locModel = Loc("matModel"); locNormal = Loc("matNormal");
-        locUv = Loc("uvTransform"); locColor = Loc("colDiffuse"); locEmission = Loc("emission"); locUnlit = Loc("unlit");
+        locUv = Loc("uvTransform"); locColor = Loc("colDiffuse"); locEmission = Loc("emission");
         locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor"); locAmbientSky = Loc("ambientSky");
         locAmbientGround = Loc("ambientGround"); locViewPos = Loc("viewPos"); locFogColor = Loc("fogColor");
         locFogParams = Loc("fogParams"); locLight = Loc("matLight"); locShadowParams = Loc("shadowParams");
         locTexture = Loc("texture0"); locShadowMap = Loc("shadowMap");
     }
 
+    /// <summary>The fragment program of one variant.</summary>
+    public static string Source(Shading shading, bool hardwareCompare)
+    {
+        int taps = shading switch { Shading.ShadowedNear => 4, Shading.ShadowedFar => 1, _ => 0 };
+        string defines = $"#version 330\n#define SHADOW_TAPS {taps}\n" +
+                         (shading == Shading.Unlit ? "#define UNLIT\n" : "") +
+                         // the comparing sampler does a 2x2 filtered lookup in one fetch instead of four
+                         (hardwareCompare ? "#define HW_COMPARE\n" : "");
+        return defines + Fragment;
+    }
+
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>Hands this program the frame's shared values (once a frame; it must be the enabled one).</summary>
+    public void SetFrame(in LitFrame f, int frame)
+    {
+        frameSet = frame;
+        Set(locViewProj, f.viewProj);
+        Set(locSunDir, f.sunDir);
+        Set(locSunColor, f.sunColor);
+        Set(locAmbientSky, f.ambientSky);
+        Set(locAmbientGround, f.ambientGround);
+        Set(locViewPos, f.viewPos);
+        Set(locFogColor, f.fogColor);
+        Set(locFogParams, f.fogParams);
+        Set(locTexture, 0);
+        Set(locShadowMap, 1);
+        Set(locLight, f.light);
+        Set(locShadowParams, f.shadowParams);
+    }
 
     public static void Set(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
     public static void Set(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);

@@ -42,11 +42,16 @@ sealed unsafe partial class Renderer3D : IDisposable
         public bool mirrored;
         /// <summary>Drawn in the view; casts into the shadow map (a detailed mesh casts through its simplified copy).</summary>
         public bool view, cast;
+        public Shading shading;
     }
 
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
-    readonly LitShader lit;
+    /// <summary>One program per <see cref="Shading"/>, in its order.</summary>
+    readonly LitShader[] lit;
+    LitShader current;
+    LitFrame frame;
+    int frameNumber;
     readonly SkyPass sky;
     readonly ShadowMap shadow;
     readonly LineRibbons ribbons = new();
@@ -60,6 +65,9 @@ sealed unsafe partial class Renderer3D : IDisposable
 
     // rlgl's cull-face modes
     const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Metres from the camera past which one shadow tap does: the soft edge is under a pixel there.</summary>
+    const float NearShadowDistance = 22f;
 
     /// <summary>Fog starts at this share of its full distance.</summary>
     const float FogStartShare = 0.3f;
@@ -86,9 +94,14 @@ sealed unsafe partial class Renderer3D : IDisposable
     {
         this.textures = textures;
         shadow = new ShadowMap(shadowMapSize);
-        lit = new LitShader(shadow.HardwareCompare);
+        var variants = Enum.GetValues<Shading>();
+        lit = new LitShader[variants.Length];
+        foreach (var v in variants)
+        {
+            lit[(int)v] = new LitShader(v, shadow.HardwareCompare);
+            if (!lit[(int)v].IsValid) Log.Warning($"renderer: the lighting shader ({v}) did not compile; drawing it with raylib's default shader");
+        }
         sky = new SkyPass();
-        if (!lit.IsValid) Log.Warning("renderer: the lighting shader did not compile; drawing with raylib's default shader");
         if (!shadow.IsValid) Log.Warning("renderer: no shadow map on this GPU; drawing without sun shadows");
     }
 
@@ -144,7 +157,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         UpdateFog(camPos, far);
 
         // sun shadows
-        bool shadows = shadowsEnabled && shadow.IsValid && sun != null && lit.IsValid;
+        bool shadows = shadowsEnabled && shadow.IsValid && sun != null && lit[(int)Shading.ShadowedNear].IsValid;
         if (shadows)
         {
             var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
@@ -163,33 +176,29 @@ sealed unsafe partial class Renderer3D : IDisposable
             shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        // scene shader, per-frame values
+        // scene shaders, per-frame values (each program takes them when first used this frame)
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(lit.shader.Id);
-        LitShader.Set(lit.locViewProj, viewProj);
-        LitShader.Set(lit.locSunDir, toSun);
-        LitShader.Set(lit.locSunColor, sunColor);
-        LitShader.Set(lit.locAmbientSky, ambientSky);
-        LitShader.Set(lit.locAmbientGround, ambientGround);
-        LitShader.Set(lit.locViewPos, camPos);
-        LitShader.Set(lit.locFogColor, fogColor);
-        LitShader.Set(lit.locFogParams, new Vector2(fogEnd * FogStartShare, 1f / MathF.Max(fogEnd * (1f - FogStartShare), 1f)));
-        LitShader.Set(lit.locTexture, 0);
-        LitShader.Set(lit.locShadowMap, 1);
+        frameNumber++;
+        frame = new LitFrame
+        {
+            viewProj = viewProj, sunDir = toSun, sunColor = sunColor, ambientSky = ambientSky, ambientGround = ambientGround,
+            viewPos = camPos, fogColor = fogColor,
+            fogParams = new Vector2(fogEnd * FogStartShare, 1f / MathF.Max(fogEnd * (1f - FogStartShare), 1f)),
+            light = shadows ? shadow.lightViewProj : Matrix4x4.Identity,
+            shadowParams = shadows ? new Vector4(1f, shadow.TexelUv, ShadowMap.DepthPerMetre * 0.04f, shadow.TexelMetres * 1.2f) : Vector4.Zero,
+        };
         if (shadows)
         {
-            LitShader.Set(lit.locLight, shadow.lightViewProj);
-            LitShader.Set(lit.locShadowParams, new Vector4(1f, shadow.TexelUv, ShadowMap.DepthPerMetre * 0.04f, shadow.TexelMetres * 1.2f));
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadow.DepthTexture);
         }
-        else LitShader.Set(lit.locShadowParams, Vector4.Zero);
         Rlgl.ActiveTextureSlot(0);
         boundTexture = uint.MaxValue;
         boundMaterial = null;
+        current = null;
 
         // opaque, nearest first so hidden pixels are rejected by depth before shading
         int n = 0;
@@ -198,6 +207,7 @@ sealed unsafe partial class Renderer3D : IDisposable
             ref var it = ref items[i];
             if (it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
+            it.shading = ShadingOf(ref it, camPos, shadows);
             order[n] = i;
             keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
             n++;
@@ -209,7 +219,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         if (cam.clearFlags == CameraClearFlags.Skybox)
         {
             sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
-            Rlgl.EnableShader(lit.shader.Id);
+            current = null;
         }
 
         // route ribbons and transparent meshes blend over what's there, without writing depth
@@ -224,6 +234,7 @@ sealed unsafe partial class Renderer3D : IDisposable
             ref var it = ref items[i];
             if (!it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
+            it.shading = ShadingOf(ref it, camPos, shadows);
             order[n] = i;
             keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
             n++;
@@ -254,9 +265,30 @@ sealed unsafe partial class Renderer3D : IDisposable
         itemCount = 0;
     }
 
+    /// <summary>The cheapest program that draws the item as it should look.</summary>
+    Shading ShadingOf(ref Item it, Vector3 camPos, bool shadows)
+    {
+        if (it.material.unlit) return Shading.Unlit;
+        if (!shadows || !shadow.frustum.Intersects(it.min, it.max)) return Shading.Sunlit;
+        float nearest = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, it.min, it.max));
+        return nearest > NearShadowDistance * NearShadowDistance ? Shading.ShadowedFar : Shading.ShadowedNear;
+    }
+
+    LitShader Use(Shading shading)
+    {
+        var s = lit[(int)shading];
+        if (s == current) return s;
+        current = s;
+        Rlgl.EnableShader(s.shader.Id);
+        if (s.frameSet != frameNumber) s.SetFrame(frame, frameNumber);
+        boundMaterial = null; // material values are the program's own
+        return s;
+    }
+
     void DrawItem(ref Item it)
     {
-        BindMaterial(it.material);
+        var lit = Use(it.shading);
+        BindMaterial(lit, it.material);
         LitShader.Set(lit.locModel, it.world);
         Matrix4x4.Invert(it.world, out var inv);
         // the shader wants inverse(model) transposed in column-vector terms, i.e. inverse(model) as uploaded
@@ -268,7 +300,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         triangles += it.count / 3;
     }
 
-    void BindMaterial(Material m)
+    void BindMaterial(LitShader lit, Material m)
     {
         uint tex = m.mainTexture != null ? textures.GetId(m.mainTexture) : Rlgl.GetTextureIdDefault();
         if (tex != boundTexture)
@@ -281,7 +313,6 @@ sealed unsafe partial class Renderer3D : IDisposable
         LitShader.Set(lit.locColor, m.color.ToVector4());
         LitShader.Set(lit.locUv, new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         LitShader.Set(lit.locEmission, m.emission);
-        LitShader.Set(lit.locUnlit, m.unlit ? 1f : 0f);
     }
 
     void DrawLines()
@@ -294,6 +325,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         if (ribbons.VertexCount == 0) return;
         ribbons.Upload();
         Rlgl.DisableBackfaceCulling();
+        var lit = Use(Shading.Unlit);
         LitShader.Set(lit.locModel, Matrix4x4.Identity);
         LitShader.Set(lit.locNormal, Matrix4x4.Identity);
         for (int i = 0; i < lines.Count; i++)
@@ -311,7 +343,6 @@ sealed unsafe partial class Renderer3D : IDisposable
             var offset = m?.mainTextureOffset ?? Vector2.Zero;
             LitShader.Set(lit.locUv, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
             LitShader.Set(lit.locEmission, 0f);
-            LitShader.Set(lit.locUnlit, 1f);
             ribbons.Draw(first, count);
             drawCalls++;
             triangles += count / 3;
@@ -342,6 +373,6 @@ sealed unsafe partial class Renderer3D : IDisposable
         ribbons.Dispose();
         shadow.Dispose();
         sky.Dispose();
-        lit.Dispose();
+        foreach (var s in lit) s.Dispose();
     }
 }
