@@ -12,7 +12,9 @@ static class Program
         "                               --scene NAME, --mode, --level, --truck, --autoplay measure that one case)\n" +
         "  starttime [--size WxH]       launch to exit of a bare raylib window and of the program's first frame\n" +
         "  barewindow [--size WxH]      open a raylib window, draw one frame, exit (the start-time reference)\n" +
-        "  checkshot FILE               exit 1 if the PNG is blank (nearly one colour), 2 if unreadable\n";
+        "  checkshot FILE               exit 1 if the PNG is blank (nearly one colour), 2 if unreadable\n" +
+        "  sidebyside A B OUT [--crop X,Y,W,H]\n" +
+        "                               two screenshots in one PNG (cropped and doubled with --crop)\n";
 
     static int Main(string[] args)
     {
@@ -25,6 +27,7 @@ static class Program
             case "checkshot": return ScreenshotCheck.Run(rest);
             case "starttime": return StartTime.Run(rest);
             case "barewindow": return StartTime.BareWindow(rest);
+            case "sidebyside": return SideBySide.Run(rest);
             default:
                 Console.Error.Write(Usage);
                 return command is "" or "--help" or "-h" ? 0 : 2;
