@@ -10,6 +10,11 @@ public sealed class MeshRenderer : Component, IEngineSystemMember
     /// <summary>A simpler stand-in drawn instead of <see cref="mesh"/> once the camera is farther than <see cref="lowDetailDistance"/> from its bounds.</summary>
     public Mesh lowDetailMesh;
     public float lowDetailDistance = float.PositiveInfinity;
+    /// <summary>
+    /// Casts the shadow instead of the drawn mesh when set: a shadow shows only an outline, so a
+    /// simple one costs the shadow pass far fewer triangles for the same picture.
+    /// </summary>
+    public Mesh shadowMesh;
 
     public Material sharedMaterial { get => material; set => material = value; }
 

@@ -45,7 +45,12 @@ sealed partial class Renderer3D
             var gm = meshes.Get(mesh);
             if (mr.lowDetailMesh == null)
             {
-                Add(mr, gm, material, world, mirrored, view: true, cast: mr.castShadow);
+                if (mr.shadowMesh == null || !mr.castShadow) Add(mr, gm, material, world, mirrored, view: true, cast: mr.castShadow);
+                else
+                {
+                    Add(mr, gm, material, world, mirrored, view: true, cast: false);
+                    Add(mr, meshes.Get(mr.shadowMesh), material, world, mirrored, view: false, cast: true);
+                }
                 continue;
             }
             // both kept uploaded from the first frame on, so a switch never uploads in play; the

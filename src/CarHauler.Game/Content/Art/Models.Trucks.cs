@@ -343,6 +343,16 @@ public static partial class Models
         });
     }
 
+    /// <summary>A wheel's outline for its shadow: a plain drum of the tyre's size (a tenth of the wheel's triangles).</summary>
+    public static Mesh WheelOutline(float radius, float width)
+    {
+        return Cached($"wheelOutline{radius:0.###}:{width:0.###}", b =>
+        {
+            b.AddCylinder(Vector3.Zero, radius, width, 14, MeshAxis.X, ArtPalette.rubber, smooth: false);
+            return "WheelOutline";
+        });
+    }
+
     /// <summary>A tyre with rim and hub; axis along X, origin at the wheel centre, symmetric left/right.</summary>
     public static Mesh Wheel(float radius, float width)
     {

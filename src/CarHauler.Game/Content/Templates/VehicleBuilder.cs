@@ -22,11 +22,12 @@ public static class VehicleBuilder
     public static Transform[] Wheels(Transform root, Vector3[] positions, float radius, float width)
     {
         var mesh = Models.Wheel(radius, width);
+        var outline = Models.WheelOutline(radius, width);
         var wheels = new Transform[positions.Length];
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = TemplateArt.Child(root, $"Wheel{i}", positions[i]);
-            TemplateArt.Render(w, mesh, TemplateArt.body);
+            TemplateArt.Render(w, mesh, TemplateArt.body).shadowMesh = outline;
             wheels[i] = w.transform;
         }
         return wheels;

@@ -222,4 +222,26 @@ public class TemplateTests
         Assert.Equal("12345", NumberText.Of(12345));
         Assert.Equal("-3", NumberText.Of(-3));
     }
+
+    [Theory]
+    [InlineData("Trucks/truck0")]
+    [InlineData("Trucks/truck3")]
+    [InlineData("Cars/car0")]
+    [InlineData("Cars/car2")]
+    public void Wheels_cast_their_shadow_through_a_simple_outline_of_the_same_size(string path)
+    {
+        using var t = new Templates();
+        var vehicle = t.Make(path);
+        var wheels = vehicle.GetComponent<VehicleDriveController>().wheelVisuals;
+        Assert.NotEmpty(wheels);
+        foreach (var w in wheels)
+        {
+            var r = w.GetComponent<MeshRenderer>();
+            Assert.True(r.castShadow);
+            Assert.NotNull(r.shadowMesh);
+            Assert.InRange(r.shadowMesh.triangles.Length, 3, r.mesh.triangles.Length / 5);
+            Assert.True(Vector3.Distance(r.mesh.boundsMin, r.shadowMesh.boundsMin) < 0.02f, $"{r.mesh.boundsMin} vs {r.shadowMesh.boundsMin}");
+            Assert.True(Vector3.Distance(r.mesh.boundsMax, r.shadowMesh.boundsMax) < 0.02f, $"{r.mesh.boundsMax} vs {r.shadowMesh.boundsMax}");
+        }
+    }
 }
