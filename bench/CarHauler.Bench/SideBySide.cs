@@ -32,6 +32,12 @@ public static class SideBySide
         var a = Load(args[0], crop);
         var b = Load(args[1], crop);
         if (a is not Image left || b is not Image right) return 2;
+        ReportDifference(left, right);
+        if (crop != null)
+        {
+            Raylib.ImageResizeNN(ref left, left.Width * 2, left.Height * 2);
+            Raylib.ImageResizeNN(ref right, right.Width * 2, right.Height * 2);
+        }
         const int gap = 8;
         var canvas = Raylib.GenImageColor(left.Width + gap + right.Width, Math.Max(left.Height, right.Height), Color.Black);
         Raylib.ImageDraw(ref canvas, left, new Rectangle(0, 0, left.Width, left.Height), new Rectangle(0, 0, left.Width, left.Height), Color.White);
@@ -42,6 +48,24 @@ public static class SideBySide
         return ok ? 0 : 1;
     }
 
+    /// <summary>How far apart the two are, so "looks the same" can be checked and not only eyed.</summary>
+    static unsafe void ReportDifference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return;
+        var ca = Raylib.LoadImageColors(a);
+        var cb = Raylib.LoadImageColors(b);
+        int n = a.Width * a.Height, differing = 0, largest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int d = Math.Max(Math.Abs(ca[i].R - cb[i].R), Math.Max(Math.Abs(ca[i].G - cb[i].G), Math.Abs(ca[i].B - cb[i].B)));
+            if (d > 2) differing++;
+            largest = Math.Max(largest, d);
+        }
+        Raylib.UnloadImageColors(ca);
+        Raylib.UnloadImageColors(cb);
+        Console.WriteLine($"{differing} of {n} pixels differ by more than 2/255; the largest difference is {largest}/255");
+    }
+
     static unsafe Image? Load(string path, Rectangle? crop)
     {
         var image = Raylib.LoadImage(path);
@@ -50,11 +74,7 @@ public static class SideBySide
             Console.Error.WriteLine($"sidebyside: {path}: not a readable image");
             return null;
         }
-        if (crop is Rectangle r)
-        {
-            Raylib.ImageCrop(ref image, r);
-            Raylib.ImageResizeNN(ref image, image.Width * 2, image.Height * 2);
-        }
+        if (crop is Rectangle r) Raylib.ImageCrop(ref image, r);
         return image;
     }
 }

@@ -38,11 +38,15 @@ sealed unsafe class SkyPass : IDisposable
         void main()
         {
             vec3 dir = normalize(farPoint.xyz / farPoint.w - viewPos);
-            vec3 c;
-            if (dir.y >= 0.0) c = mix(horizon, zenith, pow(dir.y, 0.55));
-            else c = mix(horizon, ground, pow(min(-dir.y * 3.0, 1.0), 0.7));
+            // one pow for whichever side of the horizon the pixel is on (a software rasteriser
+            // would run both sides of an if), and the sun's powers by squaring
+            bool up = dir.y >= 0.0;
+            float t = up ? dir.y : min(-dir.y * 3.0, 1.0);
+            vec3 c = mix(horizon, up ? zenith : ground, pow(t, up ? 0.55 : 0.7));
             float s = max(dot(dir, sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 0.9 + pow(s, 12.0) * 0.12);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+            float s128 = s32 * s32 * s32 * s32, s256 = s128 * s128, s512 = s256 * s256;
+            c += sunColor * (s512 * s256 * s128 * s4 * 0.9 + s8 * s4 * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;
