@@ -2,7 +2,8 @@ namespace CarHauler.Engine.Packages.DailyRewards;
 
 /// <summary>
 /// The calendar's own view: one card per day (claimed, today's, later), the claim control and the close
-/// control, refreshed whenever the view opens and after a claim.
+/// control, refreshed whenever the view opens, after a claim, and when the calendar day turns while it is open
+/// (a view left open past midnight offers the new day's prize).
 /// </summary>
 public sealed class DailyRewardsView : Component
 {
@@ -16,7 +17,14 @@ public sealed class DailyRewardsView : Component
     public GameObject root;
     public Color claimedColor = new(0.4f, 0.45f, 0.52f), todayColor = new(1f, 0.74f, 0.16f), laterColor = new(0.16f, 0.21f, 0.31f);
 
+    DateTime shownDay;
+
     public override void OnEnable() => Refresh();
+
+    public override void Update()
+    {
+        if (WallClock.Today != shownDay) Refresh();
+    }
 
     public void ClaimBtn()
     {
@@ -28,6 +36,7 @@ public sealed class DailyRewardsView : Component
 
     public void Refresh()
     {
+        shownDay = WallClock.Today;
         if (calendar == null) return;
         bool open = calendar.canClaim;
         int today = calendar.availableDay;

@@ -75,4 +75,24 @@ public class DailyRewardTests
         Assert.Equal(50, PlayerPrefs.GetInt(ProfileKeys.Coins));
         Assert.Single(AudioEngine.Recorded, r => r.clipName == SoundController.instance.winningBadge.name);
     }
+
+    [Fact]
+    public void A_view_left_open_past_midnight_offers_the_new_day_prize()
+    {
+        using var h = new MenuHost().Menu();
+        h.now = new DateTime(2026, 3, 10, 23, 59, 0);
+        h.Click(Find(Switcher.mainMenu, "Buttons/Daily"));
+        h.Click(Claim);
+        var status = Switcher.dailyRewardPanel.transform.Find("Card/Status").GetComponent<Text>();
+        Assert.False(Claim.interactable);
+        Assert.Equal("Come back tomorrow", status.text);
+
+        h.now = h.now.AddMinutes(2);
+        h.Host.Step();
+        Assert.True(Claim.interactable);
+        Assert.Equal("Day 2 prize is ready", status.text);
+        var prizes = CarHauler.Game.Content.MenuViews.DailyPrizes;
+        h.Click(Claim);
+        Assert.Equal(prizes[0] + prizes[1], PlayerPrefs.GetInt(ProfileKeys.Coins));
+    }
 }
