@@ -28,6 +28,7 @@ sealed class FrameRunner : IDisposable
     {
         this.host = host;
         renderer = new Renderer3D(textures);
+        if (GlDriver.IsSoftware(GlDriver.Renderer())) renderer.flushTriangles = Renderer3D.SoftwareFlushTriangles;
         painter = new UIPainter(textures);
         audio = withAudio ? AudioOutput.Open() : null;
     }

@@ -83,6 +83,7 @@ static class GameWindow
 
     public static void OpenWindow(int width, int height, ConfigFlags flags, MsaaMode msaa, string title = Title)
     {
+        RasterThreads.LeaveOneCore();
         Multisampled = msaa == MsaaMode.On;
         if (msaa == MsaaMode.Auto)
         {

@@ -17,6 +17,16 @@ static class GlDriver
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     static extern IntPtr GetString(uint name);
 
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
+    /// <summary>Hands what has been drawn so far to the driver to render now (false where the call isn't there).</summary>
+    public static bool Flush()
+    {
+        try { GlFlush(); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void BindTexture(uint target, uint texture);
 

@@ -27,6 +27,13 @@ sealed unsafe partial class Renderer3D : IDisposable
     public const int DefaultShadowMapSize = 1024;
     /// <summary>Half-width in metres of the square around the camera that gets real shadows.</summary>
     public float shadowRadius = 40f;
+    /// <summary>
+    /// A software driver renders nothing until it is handed the work, and the frame's end hands it
+    /// all at once while the game thread waits. Handing it over every this many triangles of the
+    /// opaque pass lets its threads fill pixels while the game thread still sends vertices; 0 = once.
+    /// </summary>
+    public int flushTriangles;
+    public const int SoftwareFlushTriangles = 15000;
     public bool shadowsEnabled = true;
 
     struct Item
@@ -213,7 +220,18 @@ sealed unsafe partial class Renderer3D : IDisposable
             n++;
         }
         Array.Sort(keys, order, 0, n);
-        for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+        int sinceFlush = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref var it = ref items[order[k]];
+            DrawItem(ref it);
+            sinceFlush += it.count / 3;
+            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < n - 1)
+            {
+                sinceFlush = 0;
+                if (!GlDriver.Flush()) flushTriangles = 0;
+            }
+        }
 
         // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
         if (cam.clearFlags == CameraClearFlags.Skybox)
