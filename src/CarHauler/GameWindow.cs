@@ -17,6 +17,12 @@ static class GameWindow
     /// <param name="contentCheck">The game's data being read meanwhile: a problem with it, or null.</param>
     public static int Run(CommandLine cl, HostOptions options, Task<string> contentCheck)
     {
+        // a mistyped scene is known before anything is opened
+        if (cl.scene != null && !HostFactory.HasScene(cl.scene))
+        {
+            Console.Error.WriteLine($"carhauler: unknown scene '{cl.scene}'");
+            return 2;
+        }
         if (DisplayCheck.Problem() is string noDisplay)
         {
             Console.Error.WriteLine("carhauler: " + noDisplay);

@@ -8,6 +8,9 @@ static class HostFactory
 {
     public static string FirstScene => CarHaulerGame.FirstScene;
 
+    /// <summary>Whether the game has a scene of that name (asked before a window opens).</summary>
+    public static bool HasScene(string name) => Game.Content.SceneRegistry.Has(name);
+
     public static bool TryLoadContent(out string problem) => CarHaulerGame.TryLoadContent(out problem);
 
     /// <param name="keyboard">The autopilot plays through the keys alone (--autoplay keyboard).</param>

@@ -44,6 +44,30 @@ public sealed class StartChecksTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    [Fact]
+    public void An_unknown_scene_is_refused_with_exit_2_before_any_display_or_window_is_asked_for()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        var err = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(err);
+        // no display either: reaching the window would exit 1 with a display line instead
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            Assert.True(CommandLine.TryParse(["--profile", dir.Path, "--scene", "Nope", "--frames", "1"], out var cl, out _));
+            Assert.Equal(2, GameWindow.Run(cl, Program.ToHostOptions(cl), Task.FromResult<string>(null)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Console.SetError(before);
+        }
+        Assert.Equal("carhauler: unknown scene 'Nope'", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(HostFactory.HasScene("GamePlay"));
+        Assert.True(HostFactory.HasScene(HostFactory.FirstScene));
+    }
+
     [Theory]
     [InlineData("fresh/nested/shot.png", true)]
     [InlineData("existing.png", true)]
