@@ -148,8 +148,8 @@ sealed unsafe class LitShader : IDisposable
             float vis = sunVisibility(n, ndl);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(toView / max(dist, 1e-4) + sunDir);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
-            vec3 color = albedo * (ambient + sunColor * (ndl * vis)) + sunColor * (spec * vis);
+            float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
+            vec3 color = albedo * (ambient + sunColor * (ndl * vis)) + sunColor * (highlight * vis);
         #endif
             color += albedo * emission;
             // soft shoulder so bright sunlit faces don't clip flat
