@@ -12,7 +12,8 @@ public sealed class MeshRenderer : Component, IEngineSystemMember
     public float lowDetailDistance = float.PositiveInfinity;
     /// <summary>
     /// Casts the shadow instead of the drawn mesh when set: a shadow shows only an outline, so a
-    /// simple one costs the shadow pass far fewer triangles for the same picture.
+    /// simple one costs the shadow pass far fewer triangles for the same picture. A renderer with a
+    /// <see cref="lowDetailMesh"/> casts through that copy instead.
     /// </summary>
     public Mesh shadowMesh;
 

@@ -21,8 +21,8 @@ public sealed class StartChecksTests : IDisposable
         Assert.EndsWith("--headless runs without one", problem);
     }
 
-    [Fact]
-    public void The_window_program_without_a_display_prints_one_line_and_exits_1()
+    /// <summary>The window program run with no display set: its exit code and the lines it wrote to stderr.</summary>
+    (int exit, string[] errors) RunWithoutDisplay(params string[] args)
     {
         string display = Environment.GetEnvironmentVariable("DISPLAY");
         var err = new StringWriter();
@@ -31,39 +31,33 @@ public sealed class StartChecksTests : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", null);
         try
         {
-            Assert.True(CommandLine.TryParse(["--profile", dir.Path, "--frames", "1"], out var cl, out _));
-            Assert.Equal(1, GameWindow.Run(cl, Program.ToHostOptions(cl), Task.FromResult<string>(null)));
+            Assert.True(CommandLine.TryParse(["--profile", dir.Path, "--frames", "1", .. args], out var cl, out _));
+            return (GameWindow.Run(cl, Program.ToHostOptions(cl), Task.FromResult<string>(null)),
+                err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Console.SetError(before);
         }
-        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("carhauler: no ", line);
+    }
+
+    [Fact]
+    public void The_window_program_without_a_display_prints_one_line_and_exits_1()
+    {
+        var (exit, errors) = RunWithoutDisplay();
+        Assert.Equal(1, exit);
+        Assert.StartsWith("carhauler: no ", Assert.Single(errors));
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
     [Fact]
     public void An_unknown_scene_is_refused_with_exit_2_before_any_display_or_window_is_asked_for()
     {
-        string display = Environment.GetEnvironmentVariable("DISPLAY");
-        var err = new StringWriter();
-        var before = Console.Error;
-        Console.SetError(err);
         // no display either: reaching the window would exit 1 with a display line instead
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        try
-        {
-            Assert.True(CommandLine.TryParse(["--profile", dir.Path, "--scene", "Nope", "--frames", "1"], out var cl, out _));
-            Assert.Equal(2, GameWindow.Run(cl, Program.ToHostOptions(cl), Task.FromResult<string>(null)));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Console.SetError(before);
-        }
-        Assert.Equal("carhauler: unknown scene 'Nope'", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var (exit, errors) = RunWithoutDisplay("--scene", "Nope");
+        Assert.Equal(2, exit);
+        Assert.Equal("carhauler: unknown scene 'Nope'", Assert.Single(errors));
         Assert.True(HostFactory.HasScene("GamePlay"));
         Assert.True(HostFactory.HasScene(HostFactory.FirstScene));
     }
