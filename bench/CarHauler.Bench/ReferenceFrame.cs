@@ -32,7 +32,7 @@ static unsafe class ReferenceFrame
         }
         """;
 
-    public static (FrameStats stats, int triangles) Run(int frames, int warmup)
+    public static (FrameStats stats, int triangles, double gameCpu, double otherCpu) Run(int frames, int warmup)
     {
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         // 224 rings by 224 slices: about 100,000 triangles
@@ -42,8 +42,10 @@ static unsafe class ReferenceFrame
         var camera = new Camera3D(new Vector3(0, 0.6f, 2.6f), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
         var clear = new Color(40, 44, 52, 255);
         var stats = new FrameStats(frames);
+        double cpu0 = 0, proc0 = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
+            if (i == warmup) { cpu0 = CpuClock.ThreadMs(); proc0 = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; }
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
@@ -53,7 +55,8 @@ static unsafe class ReferenceFrame
             Raylib.EndDrawing();
             if (i >= warmup) stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        double cpu = CpuClock.ThreadMs() - cpu0, proc = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - proc0;
         Raylib.UnloadModel(model); // also unloads the shader set on its material
-        return (stats, triangles);
+        return (stats, triangles, cpu / frames, (proc - cpu) / frames);
     }
 }

@@ -70,8 +70,9 @@ public static class WindowedBench
                               $"{Environment.ProcessorCount} cpus, load average {LoadAverage()}");
             var bare = BareLoop(frames);
             Console.WriteLine(F($"bare raylib loop: mean {bare.Mean:0.00} ms, p99 {bare.P99:0.00} ms"));
-            var (reference, refTriangles) = ReferenceFrame.Run(frames, WarmupFrames);
+            var (reference, refTriangles, refGameCpu, refOtherCpu) = ReferenceFrame.Run(frames, WarmupFrames);
             Console.WriteLine(F($"raylib reference, one lit mesh of {refTriangles:N0} triangles: mean {reference.Mean:0.00} ms, p99 {reference.P99:0.00} ms"));
+            Console.WriteLine(F($"    cpu time a frame: game thread {refGameCpu:0.00} ms, all other threads (the driver's rasteriser) {refOtherCpu:0.00} ms"));
 
             foreach (var c in cases)
             {
