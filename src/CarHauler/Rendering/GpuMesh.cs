@@ -20,6 +20,8 @@ sealed class GpuMesh : GpuResource
     public Vector3 boundsMin, boundsMax;
     /// <summary>Pieces of a big mesh that are culled and drawn on their own (runs of the index buffer), or null.</summary>
     public MeshParts.Part[] parts;
+    /// <summary>A mesh drawn whole: its triangles by the way they face, or null.</summary>
+    public FacingGroups.Group[] groups;
 
     public bool IsLoaded => vao != 0;
 
@@ -50,6 +52,7 @@ sealed class GpuMesh : GpuResource
         vao = vboPosition = vboUv = vboNormal = vboColor = ebo = 0;
         drawCount = vertexCapacity = indexCapacity = 0;
         parts = null;
+        groups = null;
         version = int.MinValue;
     }
 }

@@ -18,6 +18,11 @@ sealed unsafe class MeshCache : IDisposable
     Vector2[] uvs = Array.Empty<Vector2>();
     Color[] colors = Array.Empty<Color>();
     ushort[] indices = Array.Empty<ushort>();
+    // a regrouped mesh's vertices in their new order
+    int[] oldOf = Array.Empty<int>();
+    Vector3[] orderedPositions = Array.Empty<Vector3>(), orderedNormals = Array.Empty<Vector3>();
+    Vector2[] orderedUvs = Array.Empty<Vector2>();
+    Color[] orderedColors = Array.Empty<Color>();
     bool warnedBadMesh;
 
     public int Count => resident.Count;
@@ -75,6 +80,7 @@ sealed unsafe class MeshCache : IDisposable
         int indexCount = indexed ? triCount * 3 : 0;
         Vector3[] pos, nor; Vector2[] uv; Color[] col;
         MeshParts.Part[] parts = null;
+        FacingGroups.Group[] groups = null;
         if (indexed)
         {
             pos = v;
@@ -89,6 +95,21 @@ sealed unsafe class MeshCache : IDisposable
                 indices[3 * t + 2] = (ushort)tris[3 * t + 1];
             }
             parts = MeshParts.Split(v, indices, indexCount);
+            // a mesh edited again and again isn't worth sorting each time
+            if (g.uploads <= 2)
+            {
+                if (parts == null) groups = FacingGroups.Sort(v, indices, 0, indexCount);
+                else for (int p = 0; p < parts.Length; p++) parts[p].groups = FacingGroups.Sort(v, indices, parts[p].firstIndex, parts[p].indexCount);
+            }
+            if (parts != null || groups != null)
+            {
+                Grow(ref oldOf, n);
+                VertexOrder.Renumber(indices, indexCount, n, oldOf);
+                pos = Reordered(pos, ref orderedPositions, n);
+                nor = Reordered(nor, ref orderedNormals, n);
+                uv = Reordered(uv, ref orderedUvs, n);
+                col = Reordered(col, ref orderedColors, n);
+            }
         }
         else
         {
@@ -118,6 +139,7 @@ sealed unsafe class MeshCache : IDisposable
                 Rlgl.UpdateVertexBuffer(g.vboColor, cp, vertexCount * sizeof(Color), 0);
                 if (indexed) Rlgl.UpdateVertexBufferElements(g.ebo, ip, indexCount * sizeof(ushort), 0);
                 g.parts = parts;
+                g.groups = groups;
                 return;
             }
 
@@ -146,6 +168,14 @@ sealed unsafe class MeshCache : IDisposable
         g.indexCapacity = indexCount;
         g.drawCount = indexed ? indexCount : vertexCount;
         g.parts = parts;
+        g.groups = groups;
+    }
+
+    T[] Reordered<T>(T[] source, ref T[] scratch, int n)
+    {
+        Grow(ref scratch, n);
+        for (int i = 0; i < n; i++) scratch[i] = source[oldOf[i]];
+        return scratch;
     }
 
     static T[] Fill<T>(ref T[] scratch, int n, T value)

@@ -22,6 +22,8 @@ static class MeshParts
     {
         public int firstIndex, indexCount;
         public Vector3 boundsMin, boundsMax;
+        /// <summary>The piece's triangles by the way they face, or null (see <see cref="FacingGroups"/>).</summary>
+        public FacingGroups.Group[] groups;
     }
 
     static int[] order = Array.Empty<int>();
@@ -86,6 +88,9 @@ static class MeshParts
         float sx = mx.X - mn.X, sz = mx.Z - mn.Z;
         if (count <= PieceTriangles || (sx <= PieceSize && sz <= PieceSize))
         {
+            // back in the mesh's own order: neighbouring triangles share corners, which the
+            // driver then transforms once
+            Array.Sort(order, start, count);
             found.Add(new Part { firstIndex = start, indexCount = count });
             return;
         }

@@ -83,12 +83,14 @@ sealed partial class Renderer3D
             if (parts == null)
             {
                 it.first = 0; it.count = gm.drawCount;
+                it.groups = gm.groups;
                 Frustum.TransformBounds(gm.boundsMin, gm.boundsMax, world, out it.min, out it.max);
             }
             else
             {
                 ref readonly var part = ref parts[p];
                 it.first = part.firstIndex; it.count = part.indexCount;
+                it.groups = part.groups;
                 Frustum.TransformBounds(part.boundsMin, part.boundsMax, world, out it.min, out it.max);
             }
             if (itemCount == 1) { sceneMin = it.min; sceneMax = it.max; }

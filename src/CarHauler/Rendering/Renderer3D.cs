@@ -50,6 +50,8 @@ sealed unsafe partial class Renderer3D : IDisposable
         /// <summary>Drawn in the view; casts into the shadow map (a detailed mesh casts through its simplified copy).</summary>
         public bool view, cast;
         public Shading shading;
+        /// <summary>The run's triangles by the way they face, or null to draw it as one.</summary>
+        public FacingGroups.Group[] groups;
     }
 
     readonly MeshCache meshes = new();
@@ -59,6 +61,7 @@ sealed unsafe partial class Renderer3D : IDisposable
     LitShader current;
     LitFrame frame;
     int frameNumber;
+    Vector3 cameraPos;
     readonly SkyPass sky;
     readonly ShadowMap shadow;
     readonly LineRibbons ribbons = new();
@@ -135,6 +138,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         var viewProj = view * proj;
         var frustum = Frustum.FromViewProj(viewProj);
         var camFwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        cameraPos = camPos;
 
         // sun and ambient (linear)
         Light sun = null;
@@ -223,15 +227,16 @@ sealed unsafe partial class Renderer3D : IDisposable
         int sinceFlush = 0;
         for (int k = 0; k < n; k++)
         {
-            ref var it = ref items[order[k]];
-            DrawItem(ref it);
-            sinceFlush += it.count / 3;
+            sinceFlush += DrawItem(ref items[order[k]]);
             if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < n - 1)
             {
                 sinceFlush = 0;
                 if (!GlDriver.Flush()) flushTriangles = 0;
             }
         }
+
+        // the last of the opaque pass goes to the driver's threads while this one draws the rest
+        if (flushTriangles > 0 && !GlDriver.Flush()) flushTriangles = 0;
 
         // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
         if (cam.clearFlags == CameraClearFlags.Skybox)
@@ -303,7 +308,8 @@ sealed unsafe partial class Renderer3D : IDisposable
         return s;
     }
 
-    void DrawItem(ref Item it)
+    /// <summary>Draws the item; returns the triangles sent.</summary>
+    int DrawItem(ref Item it)
     {
         var lit = Use(it.shading);
         BindMaterial(lit, it.material);
@@ -311,11 +317,39 @@ sealed unsafe partial class Renderer3D : IDisposable
         Matrix4x4.Invert(it.world, out var inv);
         // the shader wants inverse(model) transposed in column-vector terms, i.e. inverse(model) as uploaded
         LitShader.Set(lit.locNormal, Matrix4x4.Transpose(inv));
-        if (it.mirrored) Rlgl.SetCullFace(CullFront);
-        it.mesh.Draw(it.first, it.count);
-        if (it.mirrored) Rlgl.SetCullFace(CullBack);
+        int sent;
+        if (it.mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+            sent = DrawRun(it.mesh, it.first, it.count);
+            Rlgl.SetCullFace(CullBack);
+        }
+        else
+        {
+            var cameraLocal = Vector3.Transform(cameraPos, inv);
+            sent = it.groups != null && FacingGroups.InReach(cameraLocal, it.mesh.boundsMin, it.mesh.boundsMax)
+                ? DrawFacing(it.mesh, it.groups, cameraLocal)
+                : DrawRun(it.mesh, it.first, it.count);
+        }
+        triangles += sent;
+        return sent;
+    }
+
+    /// <summary>Draws what of each group can face the camera.</summary>
+    int DrawFacing(GpuMesh mesh, FacingGroups.Group[] groups, Vector3 cameraLocal)
+    {
+        Span<FacingGroups.Run> runs = stackalloc FacingGroups.Run[groups.Length];
+        int count = FacingGroups.VisibleRuns(groups, cameraLocal, runs), sent = 0;
+        for (int i = 0; i < count; i++) sent += DrawRun(mesh, runs[i].firstIndex, runs[i].indexCount);
+        return sent;
+    }
+
+    int DrawRun(GpuMesh mesh, int first, int count)
+    {
+        if (count == 0) return 0;
+        mesh.Draw(first, count);
         drawCalls++;
-        triangles += it.count / 3;
+        return count / 3;
     }
 
     void BindMaterial(LitShader lit, Material m)
