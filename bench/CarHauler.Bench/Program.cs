@@ -12,6 +12,8 @@ static class Program
         "                               --scene NAME, --mode, --level, --truck, --autoplay measure that one case)\n" +
         "  starttime [--size WxH]       launch to exit of a bare raylib window and of the program's first frame\n" +
         "  barewindow [--size WxH]      open a raylib window, draw one frame, exit (the start-time reference)\n" +
+        "  readytorun [DIR]             whether the program's assemblies in DIR (default: the bench's copies) are\n" +
+        "                               ahead-of-time compiled: exit 0 all, 1 some plain IL, 2 missing\n" +
         "  checkshot FILE               exit 1 if the PNG is blank (nearly one colour), 2 if unreadable\n" +
         "  sidebyside A B OUT [--crop X,Y,W,H]\n" +
         "                               two screenshots in one PNG (cropped and doubled with --crop)\n";
@@ -27,6 +29,7 @@ static class Program
             case "checkshot": return ScreenshotCheck.Run(rest);
             case "starttime": return StartTime.Run(rest);
             case "barewindow": return StartTime.BareWindow(rest);
+            case "readytorun": return ReadyToRunCheck.Run(rest);
             case "sidebyside": return SideBySide.Run(rest);
             default:
                 Console.Error.Write(Usage);

@@ -51,6 +51,7 @@ static class StartTime
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "start to exit: bare raylib window {0:0} ms, the program's first frame {1:0} ms, {2:0.00}x (medians of {3}; program {4:0}-{5:0} ms)",
                 b, g, g / b, Runs, game.Min(), game.Max()));
+            Console.WriteLine("    the program measured is " + ReadyToRunCheck.Describe(dir));
             Time(gameDll, out string output, "--frames", "1", "--size", size, "--profile", profile, "--verbose");
             string trace = output.Split('\n').FirstOrDefault(l => l.StartsWith("start-up", StringComparison.Ordinal));
             if (trace != null) Console.WriteLine("    " + trace.Trim());
