@@ -17,6 +17,10 @@ sealed class GpuMesh : GpuResource
     public int vertexCapacity, indexCapacity;
     public int version = int.MinValue;
     public int uploads;
+    /// <summary>Times the mesh changed after its first upload (a re-upload after the buffers were freed is not one).</summary>
+    public int edits;
+    /// <summary>The version last uploaded; unlike <see cref="version"/> it survives the buffers being freed.</summary>
+    public int lastVersion = int.MinValue;
     public Vector3 boundsMin, boundsMax;
     /// <summary>Pieces of a big mesh that are culled and drawn on their own (runs of the index buffer), or null.</summary>
     public MeshParts.Part[] parts;

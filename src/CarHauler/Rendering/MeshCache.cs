@@ -50,6 +50,8 @@ sealed unsafe class MeshCache : IDisposable
     {
         g.version = mesh.version;
         g.uploads++;
+        if (g.lastVersion != int.MinValue && g.lastVersion != mesh.version) g.edits++;
+        g.lastVersion = mesh.version;
         var v = mesh.vertices;
         var tris = mesh.triangles;
         int n = v.Length;
@@ -96,7 +98,7 @@ sealed unsafe class MeshCache : IDisposable
             }
             parts = MeshParts.Split(v, indices, indexCount);
             // a mesh edited again and again isn't worth sorting each time
-            if (g.uploads <= 2)
+            if (g.edits < 2)
             {
                 if (parts == null) groups = FacingGroups.Sort(v, indices, 0, indexCount);
                 else for (int p = 0; p < parts.Length; p++) parts[p].groups = FacingGroups.Sort(v, indices, parts[p].firstIndex, parts[p].indexCount);
@@ -145,7 +147,7 @@ sealed unsafe class MeshCache : IDisposable
 
             g.Unload();
             g.version = mesh.version;
-            bool dynamic = g.uploads > 2; // edited again and again: let the driver know
+            bool dynamic = g.edits >= 2; // edited again and again: let the driver know
             g.vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(g.vao);
             g.vboPosition = Rlgl.LoadVertexBuffer(pp, vertexCount * sizeof(Vector3), dynamic);
