@@ -6,8 +6,8 @@ namespace CarHauler;
 /// Orders the triangles of one run of an index buffer by the way they face, so the renderer can
 /// leave out whole groups the camera sees from behind. The driver would cull those triangles
 /// anyway, but only after transforming and setting them up, which on a software renderer costs
-/// nearly as much as drawing them. A group is the triangles sharing one flat outward normal (the
-/// walls of a district that look one way, its roofs), sorted so the ones a camera is behind lead.
+/// nearly as much as drawing them. A group is the triangles sharing one outward normal, or nearly
+/// (the walls of a district that look one way, its roofs), sorted so the ones a camera is behind lead.
 /// </summary>
 static class FacingGroups
 {
@@ -15,21 +15,22 @@ static class FacingGroups
     {
         /// <summary>Outward normal in the mesh's own space; zero for the triangles always drawn.</summary>
         public Vector3 normal;
+        /// <summary>How far the members' own unit normals are from <see cref="normal"/>, at most.</summary>
+        public float deviation;
         /// <summary>For each triangle, the least dot(normal, corner) of its unit (it and the neighbours it moves with), falling; null for the always-drawn.</summary>
         public float[] offsets;
         public int firstIndex, indexCount;
 
         /// <summary>
         /// How many of the group's leading triangles face away from a camera at
-        /// <paramref name="cameraLocal"/> (in the mesh's space): those whose plane lies beyond it.
-        /// Exact for cameras within <see cref="Reach"/> of them: a member's own normal is within
-        /// <see cref="NormalTolerance"/> of the group's, which moves its plane by less than
-        /// <see cref="Margin"/> that far out.
+        /// <paramref name="cameraLocal"/> (in the mesh's space), none of whose corners is farther from it
+        /// than <paramref name="reach"/>: those whose plane lies beyond it by more than a member's tilt
+        /// from the group's normal could make up over that distance. Exact, not a guess.
         /// </summary>
-        public readonly int FacingAway(Vector3 cameraLocal)
+        public readonly int FacingAway(Vector3 cameraLocal, float reach)
         {
             if (offsets == null) return 0;
-            float beyond = Vector3.Dot(normal, cameraLocal) + Margin;
+            float beyond = Vector3.Dot(normal, cameraLocal) + MathF.Max(Margin, deviation * reach);
             int lo = 0, hi = offsets.Length; // offsets[..lo] > beyond, offsets[hi..] <= beyond
             while (lo < hi)
             {
@@ -40,24 +41,25 @@ static class FacingGroups
         }
     }
 
-    /// <summary>The test is exact for a camera at <paramref name="cameraLocal"/> and a mesh with these bounds (both in the mesh's space, which a scale stretches).</summary>
-    public static bool InReach(Vector3 cameraLocal, Vector3 boundsMin, Vector3 boundsMax) =>
-        Vector3.Distance(cameraLocal, (boundsMin + boundsMax) * 0.5f) + Vector3.Distance(boundsMin, boundsMax) * 0.5f <= Reach;
+    /// <summary>The farthest a point of a mesh with these bounds can be from the camera (both in the mesh's space).</summary>
+    public static float ReachOf(Vector3 cameraLocal, Vector3 boundsMin, Vector3 boundsMax) =>
+        Vector3.Distance(cameraLocal, (boundsMin + boundsMax) * 0.5f) + Vector3.Distance(boundsMin, boundsMax) * 0.5f;
 
     /// <summary>A stretch of the index buffer to draw.</summary>
     public struct Run { public int firstIndex, indexCount; }
 
     /// <summary>
-    /// What of the groups can face a camera at <paramref name="cameraLocal"/>, neighbours joined,
+    /// What of the groups can face a camera at <paramref name="cameraLocal"/> (no farther than
+    /// <paramref name="reach"/> from any of their corners), neighbours joined,
     /// written to <paramref name="runs"/> (at least as long as <paramref name="groups"/>); returns how many.
     /// </summary>
-    public static int VisibleRuns(FacingGroups.Group[] groups, Vector3 cameraLocal, Span<Run> runs)
+    public static int VisibleRuns(FacingGroups.Group[] groups, Vector3 cameraLocal, float reach, Span<Run> runs)
     {
         int n = 0;
         for (int g = 0; g < groups.Length; g++)
         {
             ref readonly var grp = ref groups[g];
-            int from = grp.firstIndex + 3 * grp.FacingAway(cameraLocal), end = grp.firstIndex + grp.indexCount;
+            int from = grp.firstIndex + 3 * grp.FacingAway(cameraLocal, reach), end = grp.firstIndex + grp.indexCount;
             if (from == end) continue;
             if (n > 0 && runs[n - 1].firstIndex + runs[n - 1].indexCount == from) runs[n - 1].indexCount = end - runs[n - 1].firstIndex;
             else runs[n++] = new Run { firstIndex = from, indexCount = end - from };
@@ -65,18 +67,20 @@ static class FacingGroups
         return n;
     }
 
-    /// <summary>How far a member's unit normal may be from its group's.</summary>
-    public const float NormalTolerance = 1e-4f;
-    /// <summary>Metres short of the group's plane a camera must be for the group to be left out.</summary>
+    /// <summary>
+    /// How far a member's unit normal may be from its group's. Walls built square share their normal
+    /// to the last bit; a simplified far copy's walls lean a little, and a group of them is cut with a
+    /// margin of its lean times the distance.
+    /// </summary>
+    public const float MaxDeviation = 0.03f;
+    /// <summary>Metres short of a group's plane a camera must be for its triangles to be left out, at least.</summary>
     public const float Margin = 0.1f;
-    /// <summary>The distance up to which the test is exact (well past the fog's end).</summary>
-    public const float Reach = Margin / NormalTolerance;
     /// <summary>Runs with fewer triangles are not worth grouping, and smaller groups are drawn always.</summary>
     public const int MinRunTriangles = 48, MinGroupTriangles = 8;
     /// <summary>Groups past this many (the smallest) join the always-drawn triangles, so a run stays a few draws.</summary>
     const int MaxGroups = 16;
     /// <summary>Normals are sorted into cells this fine before they are checked against their group's mean.</summary>
-    const float KeyCell = NormalTolerance;
+    const float KeyCell = 0.02f;
 
     static ushort[] scratch = Array.Empty<ushort>();
     static int[] groupOf = Array.Empty<int>();
@@ -139,10 +143,13 @@ static class FacingGroups
             slot[ranked[g]] = g + 1;
             normals[g + 1] = Vector3.Normalize(members[ranked[g]].sum);
         }
+        var deviation = new float[normals.Length];
         for (int t = 0; t < triCount; t++)
         {
             int g = groupOf[t] < 0 ? 0 : slot[groupOf[t]];
-            if (g != 0 && Vector3.Distance(unitNormals[t], normals[g]) > NormalTolerance) g = 0;
+            float off = g == 0 ? 0 : Vector3.Distance(unitNormals[t], normals[g]);
+            if (off > MaxDeviation) g = 0;
+            else deviation[g] = MathF.Max(deviation[g], off);
             groupOf[t] = g;
         }
 
@@ -180,7 +187,8 @@ static class FacingGroups
                     at += 3;
                     if (offsets != null) offsets[k] = u.offset;
                 }
-            groups[kept++] = new Group { normal = normals[g], offsets = offsets, firstIndex = first + groupStart, indexCount = tris * 3 };
+            // a little over the measured lean, for the rounding in the test itself
+            groups[kept++] = new Group { normal = normals[g], deviation = g == 0 ? 0 : deviation[g] * 1.01f + 1e-6f, offsets = offsets, firstIndex = first + groupStart, indexCount = tris * 3 };
         }
         Array.Copy(scratch, 0, indices, first, count);
         if (kept == 1) return null;

@@ -327,8 +327,8 @@ sealed unsafe partial class Renderer3D : IDisposable
         else
         {
             var cameraLocal = Vector3.Transform(cameraPos, inv);
-            sent = it.groups != null && FacingGroups.InReach(cameraLocal, it.mesh.boundsMin, it.mesh.boundsMax)
-                ? DrawFacing(it.mesh, it.groups, cameraLocal)
+            sent = it.groups != null
+                ? DrawFacing(it.mesh, it.groups, cameraLocal, FacingGroups.ReachOf(cameraLocal, it.mesh.boundsMin, it.mesh.boundsMax))
                 : DrawRun(it.mesh, it.first, it.count);
         }
         triangles += sent;
@@ -336,10 +336,10 @@ sealed unsafe partial class Renderer3D : IDisposable
     }
 
     /// <summary>Draws what of each group can face the camera.</summary>
-    int DrawFacing(GpuMesh mesh, FacingGroups.Group[] groups, Vector3 cameraLocal)
+    int DrawFacing(GpuMesh mesh, FacingGroups.Group[] groups, Vector3 cameraLocal, float reach)
     {
         Span<FacingGroups.Run> runs = stackalloc FacingGroups.Run[groups.Length];
-        int count = FacingGroups.VisibleRuns(groups, cameraLocal, runs), sent = 0;
+        int count = FacingGroups.VisibleRuns(groups, cameraLocal, reach, runs), sent = 0;
         for (int i = 0; i < count; i++) sent += DrawRun(mesh, runs[i].firstIndex, runs[i].indexCount);
         return sent;
     }

@@ -63,10 +63,32 @@ public class FacingGroupsTests
         }
     }
 
-    [Fact]
-    public void Only_triangles_the_camera_sees_from_behind_are_left_out_and_none_are_lost()
+    /// <summary>Boxes turned by a degree or less each: their walls share groups, each leaning a little off the group's normal.</summary>
+    static Mesh Leaning()
     {
-        var mesh = Street();
+        var b = new MeshBuilder();
+        for (int i = 0; i < 12; i++)
+        {
+            b.PushTransform(new Vector3(i * 10, 0, (i % 3) * 9), new Vector3(0.15f * (i - 6), 0.13f * i, 0));
+            b.AddBox(new Vector3(0, 4, 0), new Vector3(6, 8, 5), Color.white);
+            b.PopTransform();
+        }
+        return b.ToMesh("leaning");
+    }
+
+    /// <summary>Square walls, their far copy, and walls that lean.</summary>
+    public static TheoryData<string> Meshes() => new() { "street", "far copy", "leaning" };
+
+    static Mesh Named(string name) => name switch { "street" => Street(), "leaning" => Leaning(), _ => FarModel.Of(Street(), 2f) };
+
+    static int Visible(FacingGroups.Group[] groups, Mesh mesh, Vector3 cam, FacingGroups.Run[] runs) =>
+        FacingGroups.VisibleRuns(groups, cam, FacingGroups.ReachOf(cam, mesh.boundsMin, mesh.boundsMax), runs);
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Only_triangles_the_camera_sees_from_behind_are_left_out_and_none_are_lost(string name)
+    {
+        var mesh = Named(name);
         var v = mesh.vertices;
         var ix = Uploaded(mesh);
         var before = Triangles(v, ix, 0, ix.Length);
@@ -79,10 +101,10 @@ public class FacingGroupsTests
 
         var runs = new FacingGroups.Run[groups.Length];
         int leftOut = 0;
-        foreach (var (cam, where) in Cameras())
+        foreach (var (cam, where) in Cameras().Concat(AlongPlanes(v, ix)))
         {
             var drawn = new bool[ix.Length / 3];
-            int n = FacingGroups.VisibleRuns(groups, cam, runs);
+            int n = Visible(groups, mesh, cam, runs);
             for (int r = 0; r < n; r++)
             {
                 Assert.True(r == 0 || runs[r].firstIndex > runs[r - 1].firstIndex + runs[r - 1].indexCount, "runs that touch are joined");
@@ -96,6 +118,25 @@ public class FacingGroupsTests
             }
         }
         Assert.True(leftOut > 0);
+    }
+
+    /// <summary>
+    /// Cameras just off the planes of the mesh's own triangles, far along them: where a leaning
+    /// wall is seen from the front although its group's plane says behind.
+    /// </summary>
+    static IEnumerable<(Vector3 camera, string where)> AlongPlanes(Vector3[] v, ushort[] ix)
+    {
+        var rng = new Random(11);
+        for (int k = 0; k < 400; k++)
+        {
+            int i = 3 * rng.Next(ix.Length / 3);
+            Vector3 a = v[ix[i]], g = FacingGroups.Outward(a, v[ix[i + 1]], v[ix[i + 2]]);
+            if (g.LengthSquared() < 1e-12f) continue;
+            g = Vector3.Normalize(g);
+            var along = Vector3.Normalize(Vector3.Cross(g, MathF.Abs(g.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            float far = 50f + (float)rng.NextDouble() * 550f, off = ((float)rng.NextDouble() * 2 - 1) * 2f;
+            yield return (a + along * far * (k % 2 == 0 ? 1 : -1) + g * off, "far along a plane");
+        }
     }
 
     [Theory]
@@ -114,7 +155,7 @@ public class FacingGroupsTests
         var cam = new Vector3(x, y, z);
 
         var runs = new FacingGroups.Run[groups.Length];
-        int n = FacingGroups.VisibleRuns(groups, cam, runs), sent = 0;
+        int n = Visible(groups, mesh, cam, runs), sent = 0;
         for (int r = 0; r < n; r++) sent += runs[r].indexCount / 3;
         int facing = 0;
         for (int i = 0; i < ix.Length; i += 3) if (FacesCamera(v, ix, i, cam)) facing++;
