@@ -9,8 +9,9 @@ namespace CarHauler;
 /// <summary>
 /// Draws the scene the engine lists in <see cref="RenderRegistry"/>: sun shadow map, opaque
 /// meshes front to back, the sky where they left the screen empty, route ribbons, then transparent
-/// meshes back to front. Big meshes are culled piece by piece, town scenery swaps to its simplified
-/// copy far away, and nothing is drawn beyond the full fog.
+/// meshes back to front. Big meshes are culled piece by piece, triangles the camera sees from behind
+/// are not sent (<see cref="FacingGroups"/>), town scenery swaps to its simplified copy far away, and
+/// nothing is drawn beyond the full fog.
 /// <para>
 /// The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's camera looks down −Z.
 /// The view matrix flips Z after the engine's own view transform, so +X stays on the right of the
