@@ -29,6 +29,7 @@ static class Program
             // what the first frame shows, made on the thread pool while the window opens
             FontSet.StartRasterising();
             Game.Content.HudArt.StartPainting();
+            MouseButtonHook.StartLookup();
         }
         // the window opens hidden meanwhile and is shown only once the content has passed
         var contentCheck = Task.Run(() => HostFactory.TryLoadContent(out string problem) ? null : problem);

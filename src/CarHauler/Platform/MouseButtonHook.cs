@@ -19,40 +19,56 @@ static unsafe class MouseButtonHook
 
     public static bool Installed { get; private set; }
 
+    /// <summary>The setter's address (or why there is none), looked up on the thread pool: reading raylib's symbol table takes ~10 ms.</summary>
+    static Task<(IntPtr setter, string why)> lookup;
+
+    /// <summary>Starts looking the setter up (from launch, so the first frame does not wait for it); again does nothing.</summary>
+    public static void StartLookup()
+    {
+        if (lookup == null) lookup = Task.Run(FindSetter);
+    }
+
     /// <summary>Call once the window is open.</summary>
     public static void Install()
     {
         if (Installed) return;
-        string why = TryInstall();
+        StartLookup();
+        var (setter, why) = lookup.Result;
+        if (setter != IntPtr.Zero) why = Hook(setter);
         if (why != null) Log.Warning($"input: quick clicks are sampled once a frame ({why})");
     }
 
-    static string TryInstall()
+    static (IntPtr, string) FindSetter()
     {
-        if (!OperatingSystem.IsLinux()) return "no button hook on this system";
+        if (!OperatingSystem.IsLinux()) return (IntPtr.Zero, "no button hook on this system");
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             var anchor = NativeLibrary.GetExport(lib, "GetWindowHandle");
             string file = ElfSymbols.MappedFile(anchor);
-            if (file == null) return "raylib's file not found";
+            if (file == null) return (IntPtr.Zero, "raylib's file not found");
             var symbols = ElfSymbols.Functions(file, "GetWindowHandle", "glfwSetMouseButtonCallback");
             if (!symbols.TryGetValue("GetWindowHandle", out ulong anchorValue) ||
                 !symbols.TryGetValue("glfwSetMouseButtonCallback", out ulong setterValue))
-                return "raylib carries no symbol table";
-            var setter = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)((ulong)anchor - anchorValue + setterValue);
-            var window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero) return "no window";
-            delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnButton;
-            raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)setter(window, (IntPtr)ours);
-            Installed = true;
-            return null;
+                return (IntPtr.Zero, "raylib carries no symbol table");
+            return ((IntPtr)((ulong)anchor - anchorValue + setterValue), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
             or FormatException or OverflowException or ArgumentOutOfRangeException)
         {
-            return e.Message;
+            return (IntPtr.Zero, e.Message);
         }
+    }
+
+    static string Hook(IntPtr setterAddress)
+    {
+        var setter = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)setterAddress;
+        var window = (IntPtr)Raylib.GetWindowHandle();
+        if (window == IntPtr.Zero) return "no window";
+        delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnButton;
+        raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)setter(window, (IntPtr)ours);
+        Installed = true;
+        return null;
     }
 
     [UnmanagedCallersOnly]

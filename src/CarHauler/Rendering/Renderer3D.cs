@@ -63,8 +63,10 @@ sealed unsafe partial class Renderer3D : IDisposable
     LitFrame frame;
     int frameNumber;
     Vector3 cameraPos;
-    readonly SkyPass sky;
-    readonly ShadowMap shadow;
+    // made when first needed: compiling them at start would hold up a first frame that shows no 3D
+    SkyPass sky;
+    ShadowMap shadow;
+    readonly int shadowMapSize;
     readonly LineRibbons ribbons = new();
     static readonly Material defaultMaterial = new(Color.white) { name = "Default" };
 
@@ -99,21 +101,36 @@ sealed unsafe partial class Renderer3D : IDisposable
     public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
 
     public MeshCache Meshes => meshes;
-    public bool HasShadowMap => shadow.IsValid;
+    public bool HasShadowMap => Shadow.IsValid;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
     {
         this.textures = textures;
-        shadow = new ShadowMap(shadowMapSize);
-        var variants = Enum.GetValues<Shading>();
-        lit = new LitShader[variants.Length];
-        foreach (var v in variants)
+        this.shadowMapSize = shadowMapSize;
+        lit = new LitShader[Enum.GetValues<Shading>().Length];
+    }
+
+    ShadowMap Shadow
+    {
+        get
         {
-            lit[(int)v] = new LitShader(v, shadow.HardwareCompare);
-            if (!lit[(int)v].IsValid) Log.Warning($"renderer: the lighting shader ({v}) did not compile; drawing it with raylib's default shader");
+            if (shadow != null) return shadow;
+            shadow = new ShadowMap(shadowMapSize);
+            if (!shadow.IsValid) Log.Warning("renderer: no shadow map on this GPU; drawing without sun shadows");
+            return shadow;
         }
-        sky = new SkyPass();
-        if (!shadow.IsValid) Log.Warning("renderer: no shadow map on this GPU; drawing without sun shadows");
+    }
+
+    SkyPass Sky => sky ??= new SkyPass();
+
+    /// <summary>The program of one <see cref="Shading"/>, compiled when first asked for.</summary>
+    LitShader Lit(Shading shading)
+    {
+        var s = lit[(int)shading];
+        if (s != null) return s;
+        s = lit[(int)shading] = new LitShader(shading, Shadow.HardwareCompare);
+        if (!s.IsValid) Log.Warning($"renderer: the lighting shader ({shading}) did not compile; drawing it with raylib's default shader");
+        return s;
     }
 
     public void Render(int width, int height)
@@ -169,7 +186,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         UpdateFog(camPos, far);
 
         // sun shadows
-        bool shadows = shadowsEnabled && shadow.IsValid && sun != null && lit[(int)Shading.ShadowedNear].IsValid;
+        bool shadows = shadowsEnabled && sun != null && itemCount > 0 && Shadow.IsValid && Lit(Shading.ShadowedNear).IsValid;
         if (shadows)
         {
             var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
@@ -242,7 +259,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
         if (cam.clearFlags == CameraClearFlags.Skybox)
         {
-            sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
+            Sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
             current = null;
         }
 
@@ -300,7 +317,7 @@ sealed unsafe partial class Renderer3D : IDisposable
 
     LitShader Use(Shading shading)
     {
-        var s = lit[(int)shading];
+        var s = Lit(shading);
         if (s == current) return s;
         current = s;
         Rlgl.EnableShader(s.shader.Id);
@@ -424,8 +441,8 @@ sealed unsafe partial class Renderer3D : IDisposable
     {
         meshes.Dispose();
         ribbons.Dispose();
-        shadow.Dispose();
-        sky.Dispose();
-        foreach (var s in lit) s.Dispose();
+        shadow?.Dispose();
+        sky?.Dispose();
+        foreach (var s in lit) s?.Dispose();
     }
 }
