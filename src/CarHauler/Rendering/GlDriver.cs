@@ -54,6 +54,28 @@ static class GlDriver
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    const uint TextureSwizzleR = 0x8E42, TextureSwizzleG = 0x8E43, TextureSwizzleB = 0x8E44, TextureSwizzleA = 0x8E45;
+    const int One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// Makes a one-channel texture sample as white with that channel as its alpha (a font atlas kept
+    /// as coverage only). False where the driver's functions can't be reached; the texture is then untouched.
+    /// </summary>
+    public static bool SampleAsAlpha(uint texture)
+    {
+        try
+        {
+            BindTexture(Texture2D, texture);
+            TexParameter(Texture2D, TextureSwizzleR, One);
+            TexParameter(Texture2D, TextureSwizzleG, One);
+            TexParameter(Texture2D, TextureSwizzleB, One);
+            TexParameter(Texture2D, TextureSwizzleA, Red);
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     /// <summary>The renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name …), or "" when it can't be read.</summary>
     public static string Renderer()
     {

@@ -111,8 +111,12 @@ sealed unsafe class FontSet : IDisposable
                     if (g == null) return;
                     Rectangle* r = null;
                     var atlas = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, GlyphPadding, 0);
-                    Raylib.ImageMipmaps(&atlas);
-                    atlases[i] = atlas;
+                    // white throughout with the coverage in its alpha: the coverage alone is half the
+                    // bytes to upload (the biggest atlas was ~16 ms of the first frame)
+                    var coverage = Raylib.ImageFromChannel(atlas, 1);
+                    Raylib.UnloadImage(atlas);
+                    Raylib.ImageMipmaps(&coverage);
+                    atlases[i] = coverage;
                     glyphs[i] = (IntPtr)g;
                     recs[i] = (IntPtr)r;
                 }
@@ -127,9 +131,32 @@ sealed unsafe class FontSet : IDisposable
         if (unsent[i].Data == null) return;
         ref var f = ref Atlas(i);
         f.Texture = Raylib.LoadTextureFromImage(unsent[i]);
+        if (f.Texture.Id != 0 && !GlDriver.SampleAsAlpha(f.Texture.Id))
+        {
+            Raylib.UnloadTexture(f.Texture);
+            var whiteWithAlpha = WhiteWithAlpha(unsent[i]);
+            f.Texture = Raylib.LoadTextureFromImage(whiteWithAlpha);
+            Raylib.UnloadImage(whiteWithAlpha);
+        }
         Raylib.UnloadImage(unsent[i]);
         unsent[i] = default;
         if (f.Texture.Id != 0) Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    /// <summary>A coverage atlas (one byte a texel, mip levels included) as white with that coverage as alpha.</summary>
+    static Raylib_cs.Image WhiteWithAlpha(Raylib_cs.Image coverage)
+    {
+        long texels = 0;
+        for (int level = 0, w = coverage.Width, h = coverage.Height; level < coverage.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            texels += (long)w * h;
+        var data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        var src = (byte*)coverage.Data;
+        for (long k = 0; k < texels; k++) { data[2 * k] = 255; data[2 * k + 1] = src[k]; }
+        return new Raylib_cs.Image
+        {
+            Data = data, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     static byte[] Read(string path)
