@@ -17,7 +17,12 @@ public sealed class AutopilotButtons
     public bool pressNext = true;
     public bool useKeys;
 
+    /// <summary>How long the autopilot reads the instruction box before it presses OK.</summary>
+    public const float ReadSeconds = 2.5f;
+
     float nextEnginePress, nextUiPress;
+    /// <summary>When the instruction box was first seen open, or −1.</summary>
+    float instructionSince = -1;
     KeyCode tapped = KeyCode.None;
     float tapEnds;
 
@@ -63,11 +68,27 @@ public sealed class AutopilotButtons
             if (useKeys) Tap(KeyCode.Return);
             else NextTutorialPage(hud);
         }
+        else CloseInstruction(hud);
         if (!pressNext || hud.levelCompleteDialog == null || !hud.levelCompleteDialog.activeInHierarchy) return;
         // the end view has no key: a keyboard player clicks it too
         var view = hud.levelCompleteDialog.GetComponent<LevelComplete>();
         var nextLevel = view?.nextBtn;
         if (nextLevel != null && nextLevel.activeInHierarchy && AdvertCloser.NextIsPressable(view)) nextLevel.GetComponent<Button>()?.onClick.Invoke();
+    }
+
+    /// <summary>Reads the instruction box for a moment and presses OK (Enter), as a player would.</summary>
+    void CloseInstruction(GameUIController hud)
+    {
+        var ok = hud.writer != null ? hud.writer.goBtn : null;
+        if (ok == null || !ok.activeInHierarchy)
+        {
+            instructionSince = -1;
+            return;
+        }
+        if (instructionSince < 0) instructionSince = Time.unscaledTime;
+        if (Time.unscaledTime - instructionSince < ReadSeconds) return;
+        if (useKeys) Tap(KeyCode.Return);
+        else ok.GetComponent<Button>()?.onClick.Invoke();
     }
 
     static void NextTutorialPage(GameUIController hud)

@@ -20,6 +20,20 @@ public class AutopilotLegTests
     }
 
     [Fact]
+    public void The_level_intro_is_read_for_a_moment_then_closed_with_OK()
+    {
+        using var game = new GamePlayHost("Career", 3, seed: 3);
+        Drive(game);
+        var box = GameUIController.Instance.writer.gameObject;
+        Assert.True(game.Host.RunUntil(() => box.activeInHierarchy, 5f), "level 3 shows no intro");
+        float shownAt = Time.unscaledTime;
+
+        Assert.True(game.Host.RunUntil(() => !box.activeInHierarchy, 10f), "the autopilot left the intro up");
+        float readFor = Time.unscaledTime - shownAt;
+        Assert.InRange(readFor, AutopilotButtons.ReadSeconds, AutopilotButtons.ReadSeconds + 1f);
+    }
+
+    [Fact]
     public void Level_two_car_climbs_the_ramp_onto_the_loading_marker()
     {
         using var game = new GamePlayHost("Career", 2, seed: 4);
