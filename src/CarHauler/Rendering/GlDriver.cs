@@ -37,22 +37,11 @@ static class GlDriver
     /// Makes a depth texture compare in the sampler: a lookup returns the share of the four nearest
     /// texels nearer the light, bilinearly weighted, in one fetch. False if the calls aren't there.
     /// </summary>
-    public static bool MakeShadowSampler(uint depthTexture)
-    {
-        try
-        {
-            BindTexture(Texture2D, depthTexture);
-            TexParameter(Texture2D, TextureMinFilter, Linear);
-            TexParameter(Texture2D, TextureMagFilter, Linear);
-            TexParameter(Texture2D, TextureWrapS, ClampToEdge);
-            TexParameter(Texture2D, TextureWrapT, ClampToEdge);
-            TexParameter(Texture2D, TextureCompareMode, CompareRefToTexture);
-            TexParameter(Texture2D, TextureCompareFunc, Lequal);
-            BindTexture(Texture2D, 0);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
-    }
+    public static bool MakeShadowSampler(uint depthTexture) => SetParameters(depthTexture,
+    [
+        (TextureMinFilter, Linear), (TextureMagFilter, Linear), (TextureWrapS, ClampToEdge), (TextureWrapT, ClampToEdge),
+        (TextureCompareMode, CompareRefToTexture), (TextureCompareFunc, Lequal),
+    ]);
 
     const uint TextureSwizzleR = 0x8E42, TextureSwizzleG = 0x8E43, TextureSwizzleB = 0x8E44, TextureSwizzleA = 0x8E45;
     const int One = 1, Red = 0x1903;
@@ -61,15 +50,15 @@ static class GlDriver
     /// Makes a one-channel texture sample as white with that channel as its alpha (a font atlas kept
     /// as coverage only). False where the driver's functions can't be reached; the texture is then untouched.
     /// </summary>
-    public static bool SampleAsAlpha(uint texture)
+    public static bool SampleAsAlpha(uint texture) => SetParameters(texture,
+        [(TextureSwizzleR, One), (TextureSwizzleG, One), (TextureSwizzleB, One), (TextureSwizzleA, Red)]);
+
+    static bool SetParameters(uint texture, ReadOnlySpan<(uint name, int value)> parameters)
     {
         try
         {
             BindTexture(Texture2D, texture);
-            TexParameter(Texture2D, TextureSwizzleR, One);
-            TexParameter(Texture2D, TextureSwizzleG, One);
-            TexParameter(Texture2D, TextureSwizzleB, One);
-            TexParameter(Texture2D, TextureSwizzleA, Red);
+            foreach (var (name, value) in parameters) TexParameter(Texture2D, name, value);
             BindTexture(Texture2D, 0);
             return true;
         }
