@@ -16,7 +16,6 @@ sealed class GpuMesh : GpuResource
     /// <summary>Sizes the buffers were made for, so an edit of the same shape updates in place.</summary>
     public int vertexCapacity, indexCapacity;
     public int version = int.MinValue;
-    public int uploads;
     /// <summary>Times the mesh changed after its first upload (a re-upload after the buffers were freed is not one).</summary>
     public int edits;
     /// <summary>The version last uploaded; unlike <see cref="version"/> it survives the buffers being freed.</summary>

@@ -49,7 +49,6 @@ sealed unsafe class MeshCache : IDisposable
     void Upload(Mesh mesh, GpuMesh g)
     {
         g.version = mesh.version;
-        g.uploads++;
         if (g.lastVersion != int.MinValue && g.lastVersion != mesh.version) g.edits++;
         g.lastVersion = mesh.version;
         var v = mesh.vertices;

@@ -101,7 +101,6 @@ sealed unsafe partial class Renderer3D : IDisposable
     public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
 
     public MeshCache Meshes => meshes;
-    public bool HasShadowMap => Shadow.IsValid;
 
     public Renderer3D(TextureCache textures, int shadowMapSize = DefaultShadowMapSize)
     {
