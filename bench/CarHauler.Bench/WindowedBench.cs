@@ -24,7 +24,7 @@ public static class WindowedBench
     sealed record Case(string label, string scene, string mode, int? level, bool autoplay);
 
     sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
-        double gameThreadCpuMs, double otherCpuMs);
+        double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces);
 
     public static int Run(string[] args)
     {
@@ -81,6 +81,7 @@ public static class WindowedBench
                 var s = m.stats;
                 Console.WriteLine(F($"{c.label}: mean {s.Mean:0.00} ms, p99 {s.P99:0.00} ms, {s.Mean / reference.Mean:0.00}x the reference, ") +
                                   F($"{m.drawCalls:0} draw calls, {m.triangles:N0} + {m.shadowTriangles:N0} triangles (main + shadow), {m.bytesPerFrame:0.#} bytes/frame"));
+                Console.WriteLine(F($"    hidden behind occluders: {m.occluded:0.#} meshes or pieces a frame, the grid drawn from {m.occluderFaces:0.#} outlines and faces"));
                 Console.WriteLine(F($"    where it goes: step {m.phases[0]:0.00} ms, 3D pass {m.phases[1]:0.00} ms, UI {m.phases[2]:0.00} ms, present {m.phases[3]:0.00} ms"));
                 Console.WriteLine(F($"    cpu time a frame: game thread {m.gameThreadCpuMs:0.00} ms, all other threads (the driver's rasteriser) {m.otherCpuMs:0.00} ms"));
             }
@@ -152,7 +153,7 @@ public static class WindowedBench
         }
 
         var stats = new FrameStats(frames);
-        long draws = 0, tris = 0, shadowTris = 0;
+        long draws = 0, tris = 0, shadowTris = 0, occluded = 0, faces = 0;
         var phases = new double[4];
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -167,6 +168,7 @@ public static class WindowedBench
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             var r = runner.renderer;
             draws += r.drawCalls; tris += r.triangles; shadowTris += r.shadowTriangles;
+            occluded += r.occluded; faces += r.OccluderFaces;
             phases[0] += runner.stepMs; phases[1] += runner.sceneMs; phases[2] += runner.uiMs; phases[3] += runner.presentMs;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -174,6 +176,6 @@ public static class WindowedBench
         double processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processCpuBefore).TotalMilliseconds;
         for (int i = 0; i < phases.Length; i++) phases[i] /= frames;
         return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases,
-            threadCpu / frames, (processCpu - threadCpu) / frames);
+            threadCpu / frames, (processCpu - threadCpu) / frames, occluded / (double)frames, faces / (double)frames);
     }
 }

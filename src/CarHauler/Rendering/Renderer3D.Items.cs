@@ -30,6 +30,36 @@ sealed partial class Renderer3D
     bool BeyondFog(Vector3 camPos, Vector3 min, Vector3 max) =>
         Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)) > fogEnd * fogEnd;
 
+    /// <summary>
+    /// Draws the occluder boxes in view into the occlusion grid. A box is used only where the meshes
+    /// around it are surely drawn in full: its nearest point within its set's distance, all of it short
+    /// of the full fog (past which pieces are left out) and in view.
+    /// </summary>
+    void GatherOccluders(Vector3 camPos, Quaternion camRot, float fov, int width, int height, float near, float far, in Frustum frustum)
+    {
+        occlusion.Begin(camPos, camRot, fov, width, height, near, far);
+        var sets = RenderRegistry.occluders;
+        for (int s = 0; s < sets.Count; s++)
+        {
+            var set = sets[s];
+            foreach (ref readonly var whole in set.Boxes)
+            {
+                var d = camPos - whole.center;
+                var h = whole.half;
+                if (h.X <= 0 || h.Y <= 0 || h.Z <= 0) continue;
+                float ex = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisX) / h.X) - h.X, 0);
+                float ey = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisY) / h.Y) - h.Y, 0);
+                float ez = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisZ) / h.Z) - h.Z, 0);
+                var box = whole;
+                if (ex * ex + ey * ey + ez * ez > set.maxDistance * set.maxDistance && !whole.Shrunk(set.farInset, out box)) continue;
+                var extent = Vector3.Abs(box.axisX) + Vector3.Abs(box.axisY) + Vector3.Abs(box.axisZ);
+                if (d.Length() + extent.Length() > fogEnd) continue;
+                if (!frustum.Intersects(box.center - extent, box.center + extent)) continue;
+                occlusion.AddBox(box);
+            }
+        }
+    }
+
     void Gather(Vector3 camPos)
     {
         var list = RenderRegistry.meshes;

@@ -9,9 +9,10 @@ namespace CarHauler;
 /// <summary>
 /// Draws the scene the engine lists in <see cref="RenderRegistry"/>: sun shadow map, opaque
 /// meshes front to back, the sky where they left the screen empty, route ribbons, then transparent
-/// meshes back to front. Big meshes are culled piece by piece, triangles the camera sees from behind
-/// are not sent (<see cref="FacingGroups"/>), town scenery swaps to its simplified copy far away, and
-/// nothing is drawn beyond the full fog.
+/// meshes back to front. Big meshes are culled piece by piece, meshes wholly behind solid occluders
+/// are left out (<see cref="OcclusionGrid"/>), triangles the camera sees from behind are not sent
+/// (<see cref="FacingGroups"/>), town scenery swaps to its simplified copy far away, and nothing is
+/// drawn beyond the full fog.
 /// <para>
 /// The engine's world is left-handed (+X right, +Y up, +Z forward); OpenGL's camera looks down −Z.
 /// The view matrix flips Z after the engine's own view transform, so +X stays on the right of the
@@ -68,6 +69,7 @@ sealed unsafe partial class Renderer3D : IDisposable
     ShadowMap shadow;
     readonly int shadowMapSize;
     readonly LineRibbons ribbons = new();
+    readonly OcclusionGrid occlusion = new();
     static readonly Material defaultMaterial = new(Color.white) { name = "Default" };
 
     Item[] items = new Item[1024];
@@ -97,8 +99,10 @@ sealed unsafe partial class Renderer3D : IDisposable
     uint boundTexture;
     Material boundMaterial;
 
-    /// <summary>Draw calls, culled meshes, shadow casters and triangles of the last frame (for the benchmark and debugging).</summary>
-    public int drawCalls, culled, shadowCasters, triangles, shadowTriangles;
+    /// <summary>Draw calls, culled meshes (out of view or in full fog), meshes hidden behind occluders, shadow casters and triangles of the last frame (for the benchmark and debugging).</summary>
+    public int drawCalls, culled, occluded, shadowCasters, triangles, shadowTriangles;
+    /// <summary>Occluder faces in the last frame's occlusion grid.</summary>
+    public int OccluderFaces => occlusion.faces;
 
     public MeshCache Meshes => meshes;
 
@@ -134,7 +138,7 @@ sealed unsafe partial class Renderer3D : IDisposable
 
     public void Render(int width, int height)
     {
-        drawCalls = culled = shadowCasters = triangles = shadowTriangles = 0;
+        drawCalls = culled = occluded = shadowCasters = triangles = shadowTriangles = 0;
         var cam = Camera.current;
         if (cam == null || width <= 0 || height <= 0)
         {
@@ -183,6 +187,7 @@ sealed unsafe partial class Renderer3D : IDisposable
 
         Gather(camPos);
         UpdateFog(camPos, far);
+        GatherOccluders(camPos, camRot, cam.fieldOfView, width, height, near, far, frustum);
 
         // sun shadows
         bool shadows = shadowsEnabled && sun != null && itemCount > 0 && Shadow.IsValid && Lit(Shading.ShadowedNear).IsValid;
@@ -235,6 +240,7 @@ sealed unsafe partial class Renderer3D : IDisposable
             ref var it = ref items[i];
             if (it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
+            if (occlusion.Hides(it.min, it.max)) { occluded++; continue; }
             it.shading = ShadingOf(ref it, camPos, shadows);
             order[n] = i;
             keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
@@ -274,6 +280,7 @@ sealed unsafe partial class Renderer3D : IDisposable
             ref var it = ref items[i];
             if (!it.material.transparent || !it.view) continue;
             if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
+            if (occlusion.Hides(it.min, it.max)) { occluded++; continue; }
             it.shading = ShadingOf(ref it, camPos, shadows);
             order[n] = i;
             keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);

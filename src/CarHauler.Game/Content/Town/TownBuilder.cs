@@ -9,6 +9,7 @@ namespace CarHauler.Game.Content;
 /// ground slab (top at y = 0) and one static box per obstacle. The off-road world's rocks, bumps and
 /// their colliders go on a separate root, inactive until a level or a terrain volume switches it on.
 /// Without render meshes (<see cref="Town.makeRenderMeshes"/>) only the colliders and camera occluders.
+/// Buildings' cores are view occluders, so the renderer skips what lies wholly behind them.
 /// </summary>
 public static class TownBuilder
 {
@@ -35,6 +36,7 @@ public static class TownBuilder
             foreach (var p in meshes.scenery) Piece(sceneryRoot, p);
         }
         TreeCrowns(sceneryRoot, layout);
+        if (meshes != null) BuildingCores(sceneryRoot, layout);
 
         var colliders = Child(t, "Colliders");
         var ground = Child(colliders, "GroundSlab");
@@ -85,6 +87,19 @@ public static class TownBuilder
             if (!Models.TreeCrown(p.mesh, out var center, out var size)) continue;
             crowns.Add(p.position + Vector3.Transform(center * p.scale, p.rotation), size * p.scale, p.rotation);
         }
+    }
+
+    /// <summary>
+    /// The buildings' cores hide the town behind them from the renderer: whole where the scenery is
+    /// drawn in full, and a cell smaller on every side where it may be drawn simplified (clustering
+    /// moves a corner by less than a cell, and keeps the core's walls closed).
+    /// </summary>
+    static void BuildingCores(Transform scenery, TownLayout layout)
+    {
+        var cores = scenery.gameObject.AddComponent<ViewOccluders>();
+        cores.maxDistance = TownMeshes.FarDistance;
+        cores.farInset = TownMeshes.FarCell;
+        foreach (var s in layout.solids) cores.Add(s.center, s.size, s.rotation);
     }
 
     static void Obstacle(Transform parent, TownObstacle o)

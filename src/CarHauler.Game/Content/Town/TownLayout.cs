@@ -18,6 +18,8 @@ public sealed class TownLayout
     public readonly List<TownObstacle> obstacles = new(512);
     /// <summary>Rocks and bumps that exist only while the off-road world is on.</summary>
     public readonly List<TownObstacle> offRoadObstacles = new(256);
+    /// <summary>Each building's solid core (the box its walls are built on), which hides what stands behind it.</summary>
+    public readonly List<TownObstacle> solids = new(256);
     /// <summary>Ground rectangles (x0, z0, x1, z1) taken by buildings.</summary>
     public readonly List<Vector4> footprints = new(256);
 
@@ -71,11 +73,13 @@ public sealed class TownLayout
         new[] { Color.FromHex(0xE6D2B5), Color.FromHex(0xC8B8D8), Color.FromHex(0xB8D8C8) },
     };
 
-    /// <summary>A building with its entrance toward <paramref name="yaw"/>; its collider is its box.</summary>
+    /// <summary>A building with its entrance toward <paramref name="yaw"/>; its collider and its view occluder are its core box.</summary>
     void AddBuilding(int style, float width, float depth, float height, Color color, Vector3 at, float yaw)
     {
         props.Add(new TownProp(Models.Building(style, width, depth, height, color), at, yaw));
-        obstacles.Add(new TownObstacle("Building", at + new Vector3(0, height / 2, 0), new Vector3(width, height, depth), yaw));
+        var core = new TownObstacle("Building", at + new Vector3(0, height / 2, 0), new Vector3(width, height, depth), yaw);
+        obstacles.Add(core);
+        solids.Add(core);
         footprints.Add(FootprintOf(at, width, depth, yaw));
     }
 

@@ -30,8 +30,8 @@ public sealed class TownMeshes
     public const float ChunkSize = 58.4f;
     /// <summary>Metres from the camera to a square's bounds beyond which its simplified copy is drawn.</summary>
     public const float FarDistance = 100f;
-    /// <summary>Grid cell of the simplified copies, in metres of each model's own space.</summary>
-    const float FarCell = 1.5f;
+    /// <summary>Grid cell of the simplified copies, in metres of each model's own space: no vertex moves farther than this along any axis.</summary>
+    public const float FarCell = 1.5f;
     const float SidewalkY = 0.15f, YardY = 0.015f, PatchY = 0.008f;
 
     public readonly List<Piece> ground = new();

@@ -150,4 +150,89 @@ public class TownTests
         Assert.True(street > 20, $"only {street} trees stand by the sidewalks");
         Assert.True(low.Count == 0, $"{low.Count} sidewalk tree(s) reach down to a {roof:0.00} m truck roof:\n" + string.Join("\n", low.Take(10)));
     }
+
+    /// <summary>
+    /// The renderer leaves out whatever lies behind a building's core, so the core must be inside
+    /// the walls that are drawn: rays from all round a sample of buildings to points on their cores
+    /// must pass a wall turned to them first, in the district's full mesh and, for the core shrunk by
+    /// a clustering cell, in its simplified far copy.
+    /// </summary>
+    [Fact]
+    public void Building_cores_lie_inside_the_walls_drawn_near_and_far()
+    {
+        var meshes = Town.Meshes;
+        var solids = Town.Layout.solids;
+        Assert.True(solids.Count > 50, $"only {solids.Count} building cores");
+        var rng = new Random(3);
+        var misses = new List<string>();
+        for (int s = 0; s < solids.Count; s += 9)
+        {
+            var core = solids[s];
+            var near = meshes.scenery.Where(p => Contains(p.mesh, core.center)).ToList();
+            Assert.NotEmpty(near);
+            Check(near.Select(p => p.mesh).ToList(), core.size, $"{core.name} at {core.center}");
+            var far = near.Where(p => p.far != null).Select(p => p.far).ToList();
+            if (far.Count > 0) Check(far, core.size - new Vector3(2 * TownMeshes.FarCell), $"{core.name} at {core.center} (far copy)");
+
+            void Check(List<Mesh> walls, Vector3 size, string what)
+            {
+                var half = size / 2 - new Vector3(0.02f);
+                for (int ray = 0; ray < 24; ray++)
+                {
+                    // a point on the core's surface, seen from outside on that side
+                    int axis = rng.Next(3), sign = rng.Next(2) * 2 - 1;
+                    var local = new Vector3(R(-1, 1) * half.X, R(-1, 1) * half.Y, R(-1, 1) * half.Z);
+                    local = axis switch { 0 => local with { X = sign * half.X }, 1 => local with { Y = half.Y }, _ => local with { Z = sign * half.Z } };
+                    var target = core.center + Vector3.Transform(local, core.rotation);
+                    var outward = Vector3.Transform(axis switch { 0 => Vector3.UnitX * sign, 1 => Vector3.UnitY, _ => Vector3.UnitZ * sign }, core.rotation);
+                    var eye = target + outward * R(2, 40) + new Vector3(R(-15, 15), R(0, 15), R(-15, 15));
+                    if (eye.Y < 0.5f) eye.Y = 0.5f;
+                    var local0 = Vector3.Transform(eye - core.center, Quaternion.Inverse(core.rotation));
+                    // an eye inside the building's walls sees out through them
+                    var whole = core.size / 2 + new Vector3(0.5f);
+                    if (MathF.Abs(local0.X) < whole.X && MathF.Abs(local0.Y) < whole.Y && MathF.Abs(local0.Z) < whole.Z) continue;
+                    if (!walls.Any(m => FrontWallBetween(m, eye, target))) misses.Add($"{what}: {target} seen from {eye}");
+                }
+            }
+        }
+        Assert.True(misses.Count == 0, $"{misses.Count} core point(s) seen through the walls:\n" + string.Join("\n", misses.Take(10)));
+
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+    }
+
+    static bool Contains(Mesh m, Vector3 p) =>
+        p.X >= m.boundsMin.X && p.X <= m.boundsMax.X && p.Y >= m.boundsMin.Y && p.Y <= m.boundsMax.Y && p.Z >= m.boundsMin.Z && p.Z <= m.boundsMax.Z;
+
+    /// <summary>
+    /// A triangle turned to the eye (the engine's rule: a clockwise a, b, c faces the side of
+    /// cross(b − a, c − a)) crosses the segment from the eye to the target, in doubles.
+    /// </summary>
+    static bool FrontWallBetween(Mesh m, Vector3 eye, Vector3 target)
+    {
+        var v = m.vertices;
+        var t = m.triangles;
+        double ox = eye.X, oy = eye.Y, oz = eye.Z;
+        double dx = target.X - ox, dy = target.Y - oy, dz = target.Z - oz;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            double e1x = b.X - a.X, e1y = b.Y - a.Y, e1z = b.Z - a.Z, e2x = c.X - a.X, e2y = c.Y - a.Y, e2z = c.Z - a.Z;
+            double nx = e1y * e2z - e1z * e2y, ny = e1z * e2x - e1x * e2z, nz = e1x * e2y - e1y * e2x;
+            if (nx * (ox - a.X) + ny * (oy - a.Y) + nz * (oz - a.Z) <= 0) continue; // turned away
+            // Möller–Trumbore
+            double px = dy * e2z - dz * e2y, py = dz * e2x - dx * e2z, pz = dx * e2y - dy * e2x;
+            double det = e1x * px + e1y * py + e1z * pz;
+            if (Math.Abs(det) < 1e-12) continue;
+            double inv = 1 / det;
+            double sx = ox - a.X, sy = oy - a.Y, sz = oz - a.Z;
+            double u = (sx * px + sy * py + sz * pz) * inv;
+            if (u < 0 || u > 1) continue;
+            double qx = sy * e1z - sz * e1y, qy = sz * e1x - sx * e1z, qz = sx * e1y - sy * e1x;
+            double w = (dx * qx + dy * qy + dz * qz) * inv;
+            if (w < 0 || u + w > 1) continue;
+            double along = (e2x * qx + e2y * qy + e2z * qz) * inv;
+            if (along > 0 && along <= 1) return true;
+        }
+        return false;
+    }
 }
