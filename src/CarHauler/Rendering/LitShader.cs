@@ -37,7 +37,6 @@ struct LitFrame
 sealed unsafe class LitShader : IDisposable
 {
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -50,10 +49,19 @@ sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
+        #if SHADOW_TAPS > 0
+        // to the shadow map's texture space: the sun's projection is orthographic, so this is
+        // affine and interpolates across a triangle exactly as the world position does
+        uniform mat4 matLight;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
+        #if SHADOW_TAPS > 0
+            fragLight = (matLight * world).xyz;
+        #endif
             fragNormal = mat3(matNormal) * vertexNormal;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
@@ -75,6 +83,9 @@ sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        #if SHADOW_TAPS > 0
+        in vec3 fragLight;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float emission;
@@ -85,7 +96,7 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;      // display space
         uniform vec2 fogParams;     // start distance, 1 / (end - start)
-        uniform mat4 matLight;
+        uniform mat4 matLight;      // world to shadow-map texture space
         uniform vec4 shadowParams;  // unused, texel size (uv), depth bias, normal offset (m)
         out vec4 finalColor;
 
@@ -111,9 +122,8 @@ sealed unsafe class LitShader : IDisposable
 
         float sunVisibility(vec3 n, float ndl)
         {
-            vec3 p = fragPos + n * shadowParams.w * (1.5 - ndl);
-            vec4 lp = matLight * vec4(p, 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            // the point pushed off the surface along its normal, so a face doesn't shadow itself
+            vec3 c = fragLight + mat3(matLight) * (n * (shadowParams.w * (1.5 - ndl)));
             // fades out toward the map's edge, and is off past its far end
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(c.z, 0.99999);
@@ -174,7 +184,7 @@ sealed unsafe class LitShader : IDisposable
     public LitShader(Shading shading, bool hardwareCompare)
     {
         this.shading = shading;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Source(shading, hardwareCompare));
+        shader = Raylib.LoadShaderFromMemory(Defines(shading, hardwareCompare) + Vertex, Source(shading, hardwareCompare));
         locViewProj = Loc("matViewProj"); locModel = Loc("matModel"); locNormal = Loc("matNormal");
         locUv = Loc("uvTransform"); locColor = Loc("colDiffuse"); locEmission = Loc("emission");
         locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor"); locAmbientSky = Loc("ambientSky");
@@ -184,14 +194,15 @@ sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The fragment program of one variant.</summary>
-    public static string Source(Shading shading, bool hardwareCompare)
+    public static string Source(Shading shading, bool hardwareCompare) => Defines(shading, hardwareCompare) + Fragment;
+
+    static string Defines(Shading shading, bool hardwareCompare)
     {
         int taps = shading switch { Shading.ShadowedNear => 4, Shading.ShadowedFar => 1, _ => 0 };
-        string defines = $"#version 330\n#define SHADOW_TAPS {taps}\n" +
-                         (shading == Shading.Unlit ? "#define UNLIT\n" : "") +
-                         // the comparing sampler does a 2x2 filtered lookup in one fetch instead of four
-                         (hardwareCompare ? "#define HW_COMPARE\n" : "");
-        return defines + Fragment;
+        return $"#version 330\n#define SHADOW_TAPS {taps}\n" +
+               (shading == Shading.Unlit ? "#define UNLIT\n" : "") +
+               // the comparing sampler does a 2x2 filtered lookup in one fetch instead of four
+               (hardwareCompare ? "#define HW_COMPARE\n" : "");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);

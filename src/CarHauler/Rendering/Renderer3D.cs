@@ -220,7 +220,7 @@ sealed unsafe partial class Renderer3D : IDisposable
             viewProj = viewProj, sunDir = toSun, sunColor = sunColor, ambientSky = ambientSky, ambientGround = ambientGround,
             viewPos = camPos, fogColor = fogColor,
             fogParams = new Vector2(fogEnd * FogStartShare, 1f / MathF.Max(fogEnd * (1f - FogStartShare), 1f)),
-            light = shadows ? shadow.lightViewProj : Matrix4x4.Identity,
+            light = shadows ? shadow.worldToTexture : Matrix4x4.Identity,
             shadowParams = shadows ? new Vector4(1f, shadow.TexelUv, ShadowMap.DepthPerMetre * 0.04f, shadow.TexelMetres * 1.2f) : Vector4.Zero,
         };
         if (shadows)

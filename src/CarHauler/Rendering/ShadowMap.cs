@@ -31,6 +31,8 @@ sealed unsafe class ShadowMap : IDisposable
     readonly int locMvp;
 
     public Matrix4x4 lightViewProj;
+    /// <summary>World to the map's texture space: 0..1 across it and the depth it stores.</summary>
+    public Matrix4x4 worldToTexture;
     public Frustum frustum;
     public float Radius { get; private set; }
     public bool IsValid { get; }
@@ -72,6 +74,7 @@ sealed unsafe class ShadowMap : IDisposable
         var proj = Matrix4x4.CreateOrthographicOffCenter(f.X - radius, f.X + radius, f.Y - radius, f.Y + radius,
             -f.Z - DepthRange, -f.Z + DepthRange);
         lightViewProj = view * proj;
+        worldToTexture = lightViewProj * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         frustum = Frustum.FromViewProj(lightViewProj, sidesOnly: true);
     }
 
