@@ -9,10 +9,11 @@ namespace CarHauler;
 /// first row of buildings is hidden, and on a software driver every triangle sent costs.
 /// <para>
 /// It errs only towards drawing. The screen is cut into cells of <see cref="CellPixels"/> pixels; a
-/// cell takes the depth of an occluder face only if the face covers all of it, and then its farthest
-/// depth over the cell. A box is hidden only if every cell its outline touches holds something nearer
-/// than its own nearest point, by a margin wider than the depth buffer's steps. Depth is distance
-/// along the view axis, as the camera's projection has it.
+/// cell takes an occluder's depth only if the occluder's outline (or, where the near plane cuts it,
+/// one of its faces) covers all of it, and then its farthest depth over the cell. A box is hidden only
+/// if every cell its outline touches holds something nearer than its own nearest point, by a margin
+/// wider than the depth buffer's steps. Depth is distance along the view axis, as the camera's
+/// projection has it.
 /// </para>
 /// </summary>
 sealed class OcclusionGrid
@@ -20,9 +21,9 @@ sealed class OcclusionGrid
     public const int CellPixels = 8;
 
     int cols, rows;
-    /// <summary>Per cell, the farthest depth of the nearest face covering it whole; +∞ where none does.</summary>
+    /// <summary>Per cell, the farthest depth of the nearest occluder covering it whole; +∞ where none does.</summary>
     float[] depth = Array.Empty<float>();
-    /// <summary>Per cell corner of the face being drawn: 1/depth of its plane there if inside, else 0.</summary>
+    /// <summary>Per cell corner of the outline being drawn: 1/depth of the occluder there if inside, else 0.</summary>
     float[] corner = Array.Empty<float>();
     Vector3 eye, right, up, forward;
     float near, tanX, tanY, cellU, cellV, depthStep;
