@@ -45,7 +45,7 @@ sealed class CommandLine
         "  --size WxH             window size (default 1280x720)\n" +
         "  --scene NAME           start in that scene (\"GamePlay\" ...)\n" +
         "  --mode Free|Career     mode written to the profile first\n" +
-        "  --level N              career level 1-20 written to the profile first\n" +
+        "  --level N              career level 1-20 written to the profile first (and Career, if it has no mode yet)\n" +
         "  --truck N              truck 0-3 written to the profile first\n" +
         "  --autoplay [keyboard]  the autopilot drives (keyboard: only through the keys, with a person's reaction time)\n" +
         "  --frames N             run N frames uncapped, print \"frames: N, mean frame ms: X, p99 frame ms: Y\", exit\n" +

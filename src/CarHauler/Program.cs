@@ -75,10 +75,15 @@ static class Program
         LogFile = true,
     };
 
-    /// <summary>The profile keys the command line sets, written after the host opened the profile and before the first scene.</summary>
+    /// <summary>
+    /// The profile keys the command line sets, written after the host opened the profile and before the
+    /// first scene. A level given without a mode, to a profile that has none yet, is a career level: a
+    /// level scene in no mode at all could not be played.
+    /// </summary>
     public static void WriteProfileKeys(CommandLine cl)
     {
         if (cl.mode != null) PlayerPrefs.SetString(ProfileKeys.Mode, cl.mode);
+        else if (cl.level != null && !PlayerPrefs.HasKey(ProfileKeys.Mode)) PlayerPrefs.SetString(ProfileKeys.Mode, ProfileKeys.CareerMode);
         if (cl.level is int level) PlayerPrefs.SetInt(ProfileKeys.Level, level);
         if (cl.truck is int truck) PlayerPrefs.SetInt(ProfileKeys.Vehicle, truck);
         if (cl.mode != null || cl.level != null || cl.truck != null) PlayerPrefs.Save();

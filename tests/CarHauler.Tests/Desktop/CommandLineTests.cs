@@ -1,4 +1,5 @@
 using CarHauler.Engine;
+using CarHauler.Game.Services;
 
 namespace CarHauler.Tests.Desktop;
 
@@ -95,5 +96,29 @@ public class CommandLineTests
                 CommandLine.TryParse([option, value], out _, out _);
                 CommandLine.TryParse([value, option], out _, out _);
             }
+    }
+
+    [Theory]
+    // a fresh profile given a level plays it in the career
+    [InlineData(new[] { "--level", "3" }, null, "Career")]
+    // a profile already in free drive keeps it
+    [InlineData(new[] { "--level", "3" }, "Free", "Free")]
+    [InlineData(new[] { "--mode", "Free", "--level", "3" }, null, "Free")]
+    [InlineData(new[] { "--truck", "1" }, null, null)]
+    public void A_level_alone_on_a_fresh_profile_is_a_career_level(string[] args, string stored, string expected)
+    {
+        void Clear()
+        {
+            foreach (var key in new[] { ProfileKeys.Mode, ProfileKeys.Level, ProfileKeys.Vehicle }) PlayerPrefs.DeleteKey(key);
+        }
+        Clear();
+        try
+        {
+            if (stored != null) PlayerPrefs.SetString(ProfileKeys.Mode, stored);
+            Assert.True(CommandLine.TryParse(args, out var cl, out string error), error);
+            Program.WriteProfileKeys(cl);
+            Assert.Equal(expected, PlayerPrefs.HasKey(ProfileKeys.Mode) ? PlayerPrefs.GetString(ProfileKeys.Mode) : null);
+        }
+        finally { Clear(); }
     }
 }
