@@ -35,6 +35,19 @@ public sealed class ViewOccluders : Component, IEngineSystemMember
             this.center = center; this.axisX = axisX; this.axisY = axisY; this.axisZ = axisZ; this.half = half;
         }
 
+        /// <summary>Squared distance from a point to the box's nearest point (0 inside).</summary>
+        public float DistanceSquaredTo(Vector3 point)
+        {
+            var d = point - center;
+            float ex = MathF.Max(MathF.Abs(Vector3.Dot(d, axisX)) / half.X - half.X, 0);
+            float ey = MathF.Max(MathF.Abs(Vector3.Dot(d, axisY)) / half.Y - half.Y, 0);
+            float ez = MathF.Max(MathF.Abs(Vector3.Dot(d, axisZ)) / half.Z - half.Z, 0);
+            return ex * ex + ey * ey + ez * ez;
+        }
+
+        /// <summary>Some side is empty: the box hides nothing.</summary>
+        public bool IsEmpty => half.X <= 0 || half.Y <= 0 || half.Z <= 0;
+
         /// <summary>The box made smaller by <paramref name="inset"/> on every side; false if nothing is left.</summary>
         public bool Shrunk(float inset, out Box box)
         {

@@ -70,8 +70,8 @@ sealed class OcclusionGrid
     /// </summary>
     public void AddBox(in ViewOccluders.Box box)
     {
+        if (box.IsEmpty) return;
         var h = box.half;
-        if (h.X <= 0 || h.Y <= 0 || h.Z <= 0) return;
         var c = box.center - eye;
         Vector3 ux = box.axisX / h.X, uy = box.axisY / h.Y, uz = box.axisZ / h.Z;
         float dx = -Vector3.Dot(c, ux), dy = -Vector3.Dot(c, uy), dz = -Vector3.Dot(c, uz); // eye in the box's frame

@@ -44,16 +44,11 @@ sealed partial class Renderer3D
             var set = sets[s];
             foreach (ref readonly var whole in set.Boxes)
             {
-                var d = camPos - whole.center;
-                var h = whole.half;
-                if (h.X <= 0 || h.Y <= 0 || h.Z <= 0) continue;
-                float ex = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisX) / h.X) - h.X, 0);
-                float ey = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisY) / h.Y) - h.Y, 0);
-                float ez = MathF.Max(MathF.Abs(Vector3.Dot(d, whole.axisZ) / h.Z) - h.Z, 0);
+                if (whole.IsEmpty) continue;
                 var box = whole;
-                if (ex * ex + ey * ey + ez * ez > set.maxDistance * set.maxDistance && !whole.Shrunk(set.farInset, out box)) continue;
+                if (whole.DistanceSquaredTo(camPos) > set.maxDistance * set.maxDistance && !whole.Shrunk(set.farInset, out box)) continue;
                 var extent = Vector3.Abs(box.axisX) + Vector3.Abs(box.axisY) + Vector3.Abs(box.axisZ);
-                if (d.Length() + extent.Length() > fogEnd) continue;
+                if (Vector3.Distance(camPos, box.center) + extent.Length() > fogEnd) continue;
                 if (!frustum.Intersects(box.center - extent, box.center + extent)) continue;
                 occlusion.AddBox(box);
             }
