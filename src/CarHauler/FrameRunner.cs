@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace CarHauler;
 
 /// <summary>
-/// One real frame of the desktop program: input fed, the host stepped, sound streamed, then the
-/// 3D scene, the UI and the overlay painted and presented. The window loop and the windowed
+/// One real frame of the desktop program: input fed, the host stepped, sound streamed, the 3D scene
+/// prepared (culling, the shadow map), then the scene, the UI and the overlay painted and presented
+/// (on a software renderer, see <see cref="overlapFrames"/>). The window loop and the windowed
 /// benchmark both run frames through here, so the benchmark measures exactly what players get.
 /// </summary>
 sealed class FrameRunner : IDisposable
@@ -21,14 +22,18 @@ sealed class FrameRunner : IDisposable
     /// <summary>Whether the last screenshot asked of a frame was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
-    /// <summary>Where the last frame's time went, in ms: host step, 3D pass, UI paint, present (the driver finishing the picture).</summary>
+    /// <summary>Where the last frame's time went, in ms: host step, 3D pass, UI paint, present (waiting for the driver to finish a picture and show it).</summary>
     public double stepMs, sceneMs, uiMs, presentMs;
 
     public FrameRunner(GameHost host, bool withAudio)
     {
         this.host = host;
         renderer = new Renderer3D(textures);
-        if (GlDriver.IsSoftware(GlDriver.Renderer())) renderer.flushTriangles = Renderer3D.SoftwareFlushTriangles;
+        if (GlDriver.IsSoftware(GlDriver.Renderer()))
+        {
+            renderer.flushTriangles = Renderer3D.SoftwareFlushTriangles;
+            overlapFrames = true;
+        }
         painter = new UIPainter(textures);
         audio = withAudio ? AudioOutput.Open() : null;
     }
@@ -48,6 +53,15 @@ sealed class FrameRunner : IDisposable
         input.Feed(dt);
     }
 
+    /// <summary>
+    /// Whether a frame is shown only once the next one has been stepped and prepared. A software
+    /// renderer's threads go on filling in a frame's pixels after its last call has returned; with
+    /// this, the next step, its culling and its shadow map are done meanwhile instead of after. The
+    /// input a step reads is then polled just before the frame ahead of it is shown, not just after.
+    /// </summary>
+    public bool overlapFrames;
+    bool framePending;
+
     /// <summary>The second half: step, sound, draw, present.</summary>
     public double StepAndDraw(float dt, string screenshotPath = null)
     {
@@ -57,12 +71,16 @@ sealed class FrameRunner : IDisposable
         audio?.Pump();
 
         long t1 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        renderer.Render(w, h);
+        renderer.Prepare(w, h);
         long t2 = Stopwatch.GetTimestamp();
+        PresentPending();
+        long t3 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.DrawScene();
+        long t4 = Stopwatch.GetTimestamp();
         painter.Paint();
         Rlgl.DrawRenderBatchActive();
-        long t3 = Stopwatch.GetTimestamp();
+        long t5 = Stopwatch.GetTimestamp();
         double shotMs = 0;
         if (screenshotPath != null)
         {
@@ -70,18 +88,36 @@ sealed class FrameRunner : IDisposable
             LastScreenshotSaved = SaveScreenshot(screenshotPath);
             shotMs = Stopwatch.GetElapsedTime(shotStart).TotalMilliseconds;
         }
-        // raylib answers F12 in here by saving a copy of its own where it cannot be written (see
-        // WindowScratch); its two warnings about that would follow every screenshot of ours
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.EndDrawing();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (overlapFrames)
+        {
+            // the driver's threads start on the last of it now; it is shown in the next frame
+            GlDriver.Flush();
+            framePending = true;
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            // raylib answers F12 in here by saving a copy of its own where it cannot be written (see
+            // WindowScratch); its two warnings about that would follow every screenshot of ours
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.EndDrawing();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         textures.EndFrame();
-        long t4 = Stopwatch.GetTimestamp();
+        long t6 = Stopwatch.GetTimestamp();
         stepMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        sceneMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-        uiMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-        presentMs = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds - shotMs;
+        sceneMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds + Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+        uiMs = Stopwatch.GetElapsedTime(t4, t5).TotalMilliseconds;
+        presentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds + Stopwatch.GetElapsedTime(t5, t6).TotalMilliseconds - shotMs;
         return shotMs;
+    }
+
+    /// <summary>Shows the frame drawn last if it is still waiting (before the window changes size, after the first frame, at the end).</summary>
+    public void PresentPending()
+    {
+        if (!framePending) return;
+        framePending = false;
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>Reads back what has been drawn this frame (before it is presented) and writes a PNG.</summary>
@@ -109,6 +145,7 @@ sealed class FrameRunner : IDisposable
 
     public void Dispose()
     {
+        PresentPending();
         audio?.Dispose();
         painter.Dispose();
         renderer.Dispose();

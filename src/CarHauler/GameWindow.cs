@@ -138,6 +138,7 @@ static class GameWindow
             if (runner.input.WasPressed(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
             if (Screen.fullScreen != windowFullscreen)
             {
+                runner.PresentPending();
                 Raylib.ToggleBorderlessWindowed();
                 windowFullscreen = Screen.fullScreen;
             }
@@ -148,6 +149,7 @@ static class GameWindow
             double shotMs = runner.StepAndDraw(dt, shot);
             if (lastFrame && shot != null) shotSaved = runner.LastScreenshotSaved;
             frame++;
+            if (frame == 1 || lastFrame) runner.PresentPending();
             if (frame == 1)
             {
                 StartTrace.Mark("first frame");

@@ -64,6 +64,11 @@ sealed unsafe partial class Renderer3D : IDisposable
     LitFrame frame;
     int frameNumber;
     Vector3 cameraPos;
+    // what Prepare worked out for DrawScene
+    bool prepared, shadows, skybox;
+    int opaqueCount, sortedCount;
+    Color background;
+    Vector3 zenith, horizon;
     // made when first needed: compiling them at start would hold up a first frame that shows no 3D
     SkyPass sky;
     ShadowMap shadow;
@@ -136,16 +141,23 @@ sealed unsafe partial class Renderer3D : IDisposable
         return s;
     }
 
+    /// <summary>Both halves of a frame at once.</summary>
     public void Render(int width, int height)
+    {
+        Prepare(width, height);
+        DrawScene();
+    }
+
+    /// <summary>
+    /// The first half of a frame, which leaves the screen's buffer alone: what to draw and how, and the
+    /// sun's shadow map. The window runs it while the driver still finishes the frame before.
+    /// </summary>
+    public void Prepare(int width, int height)
     {
         drawCalls = culled = occluded = shadowCasters = triangles = shadowTriangles = 0;
         var cam = Camera.current;
-        if (cam == null || width <= 0 || height <= 0)
-        {
-            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
-            EndFrame();
-            return;
-        }
+        prepared = cam != null && width > 0 && height > 0;
+        if (!prepared) return;
 
         // camera
         var ct = cam.transform;
@@ -179,11 +191,11 @@ sealed unsafe partial class Renderer3D : IDisposable
 
         // sky colours (display space) from the camera's background colour
         var bg = new Vector3(cam.backgroundColor.r, cam.backgroundColor.g, cam.backgroundColor.b);
-        var horizon = Vector3.Lerp(bg, Vector3.One, 0.3f);
-        var zenith = Vector3.Lerp(bg, new Vector3(0.16f, 0.38f, 0.74f), 0.55f);
-        Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
-        Rlgl.DrawRenderBatchActive();
-        var fogColor = cam.clearFlags == CameraClearFlags.Skybox ? horizon : bg;
+        horizon = Vector3.Lerp(bg, Vector3.One, 0.3f);
+        zenith = Vector3.Lerp(bg, new Vector3(0.16f, 0.38f, 0.74f), 0.55f);
+        background = cam.backgroundColor;
+        skybox = cam.clearFlags == CameraClearFlags.Skybox;
+        var fogColor = skybox ? horizon : bg;
 
         Gather(camPos);
         UpdateFog(camPos, far);
@@ -209,11 +221,6 @@ sealed unsafe partial class Renderer3D : IDisposable
             shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
 
-        // scene shaders, per-frame values (each program takes them when first used this frame)
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableColorBlend();
         frameNumber++;
         frame = new LitFrame
         {
@@ -223,6 +230,54 @@ sealed unsafe partial class Renderer3D : IDisposable
             light = shadows ? shadow.worldToTexture : Matrix4x4.Identity,
             shadowParams = shadows ? new Vector4(1f, shadow.TexelUv, ShadowMap.DepthPerMetre * 0.04f, shadow.TexelMetres * 1.2f) : Vector4.Zero,
         };
+        this.shadows = shadows;
+        opaqueCount = Sort(frustum, camPos, shadows, transparent: false, 0);
+        sortedCount = Sort(frustum, camPos, shadows, transparent: true, opaqueCount);
+    }
+
+    /// <summary>
+    /// Puts the opaque or the transparent items in view into <see cref="order"/> from <paramref name="start"/>:
+    /// opaque nearest first, so hidden pixels are rejected by depth before shading; transparent farthest
+    /// first, so they blend over what lies behind. Returns where the run ends.
+    /// </summary>
+    int Sort(in Frustum frustum, Vector3 camPos, bool shadows, bool transparent, int start)
+    {
+        int n = start;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            if (it.material.transparent != transparent || !it.view) continue;
+            if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
+            if (occlusion.Hides(it.min, it.max)) { occluded++; continue; }
+            it.shading = ShadingOf(ref it, camPos, shadows);
+            order[n] = i;
+            float d = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
+            keys[n] = transparent ? -d : d;
+            n++;
+        }
+        Array.Sort(keys, order, start, n - start);
+        return n;
+    }
+
+    /// <summary>The second half: the prepared scene into the screen's buffer, cleared first.</summary>
+    public void DrawScene()
+    {
+        if (!prepared)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            EndFrame();
+            return;
+        }
+        prepared = false;
+        Raylib.ClearBackground(ToRaylib(background));
+        Rlgl.DrawRenderBatchActive();
+        var camPos = frame.viewPos;
+
+        // scene shaders, per-frame values (each program takes them when first used this frame)
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -234,24 +289,11 @@ sealed unsafe partial class Renderer3D : IDisposable
         current = null;
 
         // opaque, nearest first so hidden pixels are rejected by depth before shading
-        int n = 0;
-        for (int i = 0; i < itemCount; i++)
-        {
-            ref var it = ref items[i];
-            if (it.material.transparent || !it.view) continue;
-            if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
-            if (occlusion.Hides(it.min, it.max)) { occluded++; continue; }
-            it.shading = ShadingOf(ref it, camPos, shadows);
-            order[n] = i;
-            keys[n] = Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
-            n++;
-        }
-        Array.Sort(keys, order, 0, n);
         int sinceFlush = 0;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < opaqueCount; k++)
         {
             sinceFlush += DrawItem(ref items[order[k]]);
-            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < n - 1)
+            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < opaqueCount - 1)
             {
                 sinceFlush = 0;
                 if (!GlDriver.Flush()) flushTriangles = 0;
@@ -262,9 +304,9 @@ sealed unsafe partial class Renderer3D : IDisposable
         if (flushTriangles > 0 && !GlDriver.Flush()) flushTriangles = 0;
 
         // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
-        if (cam.clearFlags == CameraClearFlags.Skybox)
+        if (skybox)
         {
-            Sky.Draw(viewProj, camPos, zenith, horizon, horizon, toSun, Vector3.Min(sunColor, Vector3.One));
+            Sky.Draw(frame.viewProj, camPos, zenith, horizon, horizon, frame.sunDir, Vector3.Min(frame.sunColor, Vector3.One));
             current = null;
         }
 
@@ -274,20 +316,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         Rlgl.DisableDepthMask();
         DrawLines();
 
-        n = 0;
-        for (int i = 0; i < itemCount; i++)
-        {
-            ref var it = ref items[i];
-            if (!it.material.transparent || !it.view) continue;
-            if (!frustum.Intersects(it.min, it.max) || BeyondFog(camPos, it.min, it.max)) { culled++; continue; }
-            if (occlusion.Hides(it.min, it.max)) { occluded++; continue; }
-            it.shading = ShadingOf(ref it, camPos, shadows);
-            order[n] = i;
-            keys[n] = -Vector3.DistanceSquared(camPos, (it.min + it.max) * 0.5f);
-            n++;
-        }
-        Array.Sort(keys, order, 0, n);
-        for (int k = 0; k < n; k++) DrawItem(ref items[order[k]]);
+        for (int k = opaqueCount; k < sortedCount; k++) DrawItem(ref items[order[k]]);
 
         // hand the GL state back the way raylib's 2D drawing expects it
         Rlgl.DisableShader();
