@@ -22,7 +22,7 @@ sealed class FrameRunner : IDisposable
     /// <summary>Whether the last screenshot asked of a frame was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
-    /// <summary>Where the last frame's time went, in ms: host step, 3D pass, UI paint, present (waiting for the driver to finish a picture and show it).</summary>
+    /// <summary>Where the last frame's time went, in ms: host step, 3D pass (with the UI's layout), UI paint, present (waiting for the driver to finish a picture and show it).</summary>
     public double stepMs, sceneMs, uiMs, presentMs;
 
     public FrameRunner(GameHost host, bool withAudio)
@@ -72,6 +72,7 @@ sealed class FrameRunner : IDisposable
 
         long t1 = Stopwatch.GetTimestamp();
         renderer.Prepare(w, h);
+        painter.Prepare();
         long t2 = Stopwatch.GetTimestamp();
         PresentPending();
         long t3 = Stopwatch.GetTimestamp();

@@ -26,6 +26,8 @@ sealed class UIPainter : IDisposable
     public TextPainter Text => text;
     public int CommandCount => commands.Count;
 
+    bool prepared;
+
     public UIPainter(TextureCache textures)
     {
         this.textures = textures;
@@ -33,10 +35,19 @@ sealed class UIPainter : IDisposable
         text = new TextPainter(fonts);
     }
 
-    public void Paint()
+    /// <summary>Lays the UI out and lists what to draw, which needs no GPU (the window does it while the frame before is finished).</summary>
+    public void Prepare()
     {
         commands.Clear();
         UIDrawList.Build(commands);
+        prepared = true;
+    }
+
+    /// <summary>Draws the UI as last prepared (laid out now if it wasn't).</summary>
+    public void Paint()
+    {
+        if (!prepared) Prepare();
+        prepared = false;
         var span = CollectionsMarshal.AsSpan(commands);
         int split = Math.Clamp(UIDrawList.AboveOverlayStart, 0, span.Length);
         PaintRange(span[..split]);
