@@ -141,13 +141,6 @@ sealed unsafe partial class Renderer3D : IDisposable
         return s;
     }
 
-    /// <summary>Both halves of a frame at once.</summary>
-    public void Render(int width, int height)
-    {
-        Prepare(width, height);
-        DrawScene();
-    }
-
     /// <summary>
     /// The first half of a frame, which leaves the screen's buffer alone: what to draw and how, and the
     /// sun's shadow map. The window runs it while the driver still finishes the frame before.
