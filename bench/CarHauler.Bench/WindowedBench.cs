@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using CarHauler.Engine;
+using CarHauler.Game.Menus;
+using CarHauler.Game.Services;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -9,9 +11,9 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Windowed frame time, measured in one process on one window, all without vsync: a bare raylib
 /// loop (clear and present), raylib's own 100,000-triangle frame as the reference, then the
-/// program's real frame (input, host step, 3D, UI, present) on level 3, a long level and the start
-/// menu, each given as a ratio to the reference with its draw calls, triangles and managed bytes
-/// allocated per frame. Last, the start time of the program next to a bare raylib window's.
+/// program's real frame (input, host step, 3D, UI, present) on level 3, a long level, the first start
+/// (splash and privacy notice) and the menu's main, garage and level views, each given as a ratio to
+/// the reference with its draw calls, triangles and managed bytes allocated per frame. Last, the start time of the program next to a bare raylib window's.
 /// With --scene (or --level) only that one case is measured, and no start time.
 /// </summary>
 public static class WindowedBench
@@ -21,7 +23,8 @@ public static class WindowedBench
     /// <summary>The longest level of the career as the autopilot plays it.</summary>
     const int LongLevel = 5;
 
-    sealed record Case(string label, string scene, string mode, int? level, bool autoplay);
+    /// <param name="view">The menu view reached from the main menu (the privacy notice accepted first): the main menu, the garage or the career's level selection.</param>
+    sealed record Case(string label, string scene, string mode, int? level, bool autoplay, Views? view = null);
 
     sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
         double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces);
@@ -49,7 +52,10 @@ public static class WindowedBench
         {
             cases.Add(new Case("level 3, autopilot", "GamePlay", "Career", 3, true));
             cases.Add(new Case($"level {LongLevel} (long), autopilot", "GamePlay", "Career", LongLevel, true));
-            cases.Add(new Case("start menu", HostFactory.FirstScene, null, null, false));
+            cases.Add(new Case("first start (splash, privacy notice)", HostFactory.FirstScene, null, null, false));
+            cases.Add(new Case("main menu", "MainMenu", null, null, false, Views.MainMenu));
+            cases.Add(new Case("garage", "MainMenu", null, null, false, Views.Garage));
+            cases.Add(new Case("level selection", "MainMenu", null, null, false, Views.LevelSelection));
         }
 
         CarHauler.JitWarmup.Start();
@@ -128,6 +134,22 @@ public static class WindowedBench
         return stats;
     }
 
+    /// <summary>Presses the buttons a player would to reach the view from the main menu, a few frames apart.</summary>
+    static void OpenMenuView(Views view, FrameRunner runner)
+    {
+        void Frames() { for (int i = 0; i < 5; i++) runner.Frame(1f / 60); }
+        Frames();
+        if (view == Views.MainMenu) return;
+        var ui = UIViewController.Instance;
+        ui.mainMenu.GetComponent<MainMenu>().Play();
+        Frames();
+        if (view == Views.Garage) return;
+        ui.vehicleSelection.GetComponent<VehicleSelection>().NextBtn();
+        Frames();
+        ui.modeSelect.GetComponent<ModeSelection>().CareerMode();
+        Frames();
+    }
+
     static Measured GameLoop(CommandLine cl, Case c, int frames)
     {
         cl.scene = c.scene; cl.mode = c.mode; cl.level = c.level; cl.autoplay = c.autoplay;
@@ -139,8 +161,10 @@ public static class WindowedBench
             return null;
         }
         CarHauler.Program.WriteProfileKeys(cl);
+        if (c.view != null) PlayerPrefs.SetString(ProfileKeys.Splash, Splash.AcceptedValue);
         host.LoadScene(c.scene);
         using var runner = new FrameRunner(host, withAudio: false);
+        if (c.view is { } view) OpenMenuView(view, runner);
 
         float dt = 1f / 60;
         long last = Stopwatch.GetTimestamp();
