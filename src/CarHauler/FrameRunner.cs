@@ -58,6 +58,7 @@ sealed class FrameRunner : IDisposable
     /// renderer's threads go on filling in a frame's pixels after its last call has returned; with
     /// this, the next step, its culling and its shadow map are done meanwhile instead of after. The
     /// input a step reads is then polled just before the frame ahead of it is shown, not just after.
+    /// While a scene is being built the frame before is shown first, as its steps are long.
     /// </summary>
     public bool overlapFrames;
     bool framePending;
@@ -67,6 +68,8 @@ sealed class FrameRunner : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
+        // a scene being built makes for long steps: the frame before (a loading view) is shown first
+        if (SceneManager.IsLoading) PresentPending();
         host.Step(dt);
         audio?.Pump();
 

@@ -177,7 +177,8 @@ public static class SceneManager
         if (kept != null) allScenes.Add(kept);
     }
 
-    internal static bool IsLoading => pending.Count > 0;
+    /// <summary>A load is waiting for the end of a frame, or an asynchronous one is still building.</summary>
+    public static bool IsLoading => pending.Count > 0;
 
     /// <summary>Destroys every object, kept ones too, and forgets pending loads. Builders stay registered.</summary>
     internal static void UnloadEverything()

@@ -35,9 +35,12 @@ public class SceneTests
         var kept = new GameObject("kept");
         EngineObject.DontDestroyOnLoad(kept);
 
+        Assert.False(SceneManager.IsLoading);
         SceneManager.LoadScene("B");
         Assert.True(EngineObject.IsAlive(a)); // switch happens at the end of the frame
+        Assert.True(SceneManager.IsLoading);
         e.Host.Step();
+        Assert.False(SceneManager.IsLoading);
         Assert.False(EngineObject.IsAlive(a));
         Assert.True(EngineObject.IsAlive(kept));
         Assert.Equal("B", SceneManager.GetActiveScene().name);
@@ -65,11 +68,13 @@ public class SceneTests
         var seen = new List<float>();
         while (!op.isDone && seen.Count < 50)
         {
+            Assert.True(SceneManager.IsLoading);
             e.Host.Step();
             seen.Add(op.progress);
             if (!op.isDone) Assert.True(EngineObject.IsAlive(a));
         }
         Assert.True(op.isDone);
+        Assert.False(SceneManager.IsLoading);
         Assert.True(seen.Count >= 5, "the build should span several frames");
         Assert.Equal(seen.OrderBy(x => x), seen);
         Assert.Equal(0.9f, seen[^2], 3);
