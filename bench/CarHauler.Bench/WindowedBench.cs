@@ -13,7 +13,8 @@ namespace CarHauler.Bench;
 /// loop (clear and present), raylib's own 100,000-triangle frame as the reference, then the
 /// program's real frame (input, host step, 3D, UI, present) on level 3, a long level, the first start
 /// (splash and privacy notice) and the menu's main, garage and level views, each given as a ratio to
-/// the reference with its draw calls, triangles and managed bytes allocated per frame. Last, the start time of the program next to a bare raylib window's.
+/// the reference with its draw calls, triangles and managed bytes allocated per frame. Last, the start
+/// time of the program next to a bare raylib window's.
 /// With --scene (or --level) only that one case is measured, and no start time.
 /// </summary>
 public static class WindowedBench

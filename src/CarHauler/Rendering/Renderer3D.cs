@@ -264,7 +264,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         prepared = false;
         Raylib.ClearBackground(ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
-        var camPos = frame.viewPos;
+        var camPos = cameraPos;
 
         // scene shaders, per-frame values (each program takes them when first used this frame)
         Rlgl.EnableDepthTest();
