@@ -21,6 +21,7 @@ public static class WindowedBench
 {
     const int DefaultFrames = 600;
     const int WarmupFrames = 120;
+    const double WarmupSeconds = 2.5;
     /// <summary>The longest level of the career as the autopilot plays it.</summary>
     const int LongLevel = 5;
 
@@ -28,7 +29,7 @@ public static class WindowedBench
     sealed record Case(string label, string scene, string mode, int? level, bool autoplay, Views? view = null);
 
     sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
-        double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces);
+        double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces, int stillReused, int stillBuilt);
 
     public static int Run(string[] args)
     {
@@ -91,6 +92,7 @@ public static class WindowedBench
                 Console.WriteLine(F($"    hidden behind occluders: {m.occluded:0.#} meshes or pieces a frame, the grid drawn from {m.occluderFaces:0.#} outlines and faces"));
                 Console.WriteLine(F($"    where it goes: step {m.phases[0]:0.00} ms, 3D pass {m.phases[1]:0.00} ms, UI {m.phases[2]:0.00} ms, present {m.phases[3]:0.00} ms"));
                 Console.WriteLine(F($"    cpu time a frame: game thread {m.gameThreadCpuMs:0.00} ms, all other threads (the driver's rasteriser) {m.otherCpuMs:0.00} ms"));
+                Console.WriteLine(F($"    still view: {m.stillReused} frames drawn over the kept picture, {m.stillBuilt} built it, of {frames}"));
             }
             Console.WriteLine($"load average after: {LoadAverage()}");
         }
@@ -169,7 +171,9 @@ public static class WindowedBench
 
         float dt = 1f / 60;
         long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WarmupFrames; i++)
+        // frames and game time both: a view drawn fast must not be measured while its opening moves still run
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < WarmupSeconds; i++)
         {
             long now = Stopwatch.GetTimestamp();
             if (i > 0) dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -182,6 +186,7 @@ public static class WindowedBench
         var phases = new double[4];
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        runner.renderer.StillFramesReset();
         var processCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         double threadCpuBefore = CpuClock.ThreadMs();
         for (int i = 0; i < frames; i++)
@@ -201,6 +206,7 @@ public static class WindowedBench
         double processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processCpuBefore).TotalMilliseconds;
         for (int i = 0; i < phases.Length; i++) phases[i] /= frames;
         return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases,
-            threadCpu / frames, (processCpu - threadCpu) / frames, occluded / (double)frames, faces / (double)frames);
+            threadCpu / frames, (processCpu - threadCpu) / frames, occluded / (double)frames, faces / (double)frames,
+            runner.renderer.stillReused, runner.renderer.stillBuilt);
     }
 }

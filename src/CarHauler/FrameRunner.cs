@@ -33,6 +33,8 @@ sealed class FrameRunner : IDisposable
         {
             renderer.flushTriangles = Renderer3D.SoftwareFlushTriangles;
             overlapFrames = true;
+            // a copy into a multisampled screen is not one every driver takes
+            renderer.KeepStillViews = !GameWindow.Multisampled;
         }
         painter = new UIPainter(textures);
         audio = withAudio ? AudioOutput.Open() : null;

@@ -4,7 +4,8 @@ namespace CarHauler;
 
 /// <summary>
 /// The few OpenGL calls rlgl has no wrapper for, straight from the system's libGL (they are all
-/// OpenGL 1.x entry points, which it exports): the driver's name and texture parameters.
+/// OpenGL 1.x entry points, which it exports): the driver's name and texture parameters; and,
+/// where the system's libGL exports the later ones too, a depth buffer of the screen's own format.
 /// </summary>
 static class GlDriver
 {
@@ -63,6 +64,95 @@ static class GlDriver
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    const uint Renderbuffer = 0x8D41, DrawFramebuffer = 0x8CA9, DepthBuffer = 0x1801, StencilBufferAttachment = 0x1802;
+    const uint DepthSize = 0x8216, StencilSize = 0x8217;
+    const uint Depth24Stencil8 = 0x88F0, DepthComponent16 = 0x81A5, DepthComponent24 = 0x81A6, DepthComponent32 = 0x81A7;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    static extern uint GetError();
+
+    [DllImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
+    static extern unsafe void GenRenderbuffers(int n, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    static extern unsafe void DeleteRenderbuffers(int n, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")]
+    static extern void BindRenderbuffer(uint target, uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glRenderbufferStorage")]
+    static extern void RenderbufferStorage(uint target, uint format, int width, int height);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetFramebufferAttachmentParameteriv")]
+    static extern unsafe void GetAttachmentParameter(uint target, uint attachment, uint name, int* value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600;
+
+    /// <summary>Copies colour and depth, pixel for pixel, from the bound read framebuffer to the bound draw one.</summary>
+    public static bool CopyColorAndDepth(int width, int height)
+    {
+        try { GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit, Nearest); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>Clears the driver's error flags; true if none was set.</summary>
+    public static bool ClearErrors()
+    {
+        try
+        {
+            bool none = true;
+            for (int i = 0; i < 8 && GetError() != 0; i++) none = false;
+            return none;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>
+    /// A depth renderbuffer of the screen's depth format (bits of depth and stencil alike), so
+    /// depth copies between it and the screen are allowed; 0 if the format or the calls aren't there.
+    /// </summary>
+    public static unsafe uint ScreenDepthRenderbuffer(int width, int height)
+    {
+        try
+        {
+            ClearErrors();
+            int depthBits = 0, stencilBits = 0;
+            GetAttachmentParameter(DrawFramebuffer, DepthBuffer, DepthSize, &depthBits);
+            if (GetError() != 0) return 0;
+            // a screen without stencil answers this one with an error
+            GetAttachmentParameter(DrawFramebuffer, StencilBufferAttachment, StencilSize, &stencilBits);
+            if (GetError() != 0) stencilBits = 0;
+            uint format = (depthBits, stencilBits) switch
+            {
+                (24, 8) => Depth24Stencil8,
+                (24, 0) => DepthComponent24,
+                (16, 0) => DepthComponent16,
+                (32, 0) => DepthComponent32,
+                _ => 0,
+            };
+            if (format == 0) return 0;
+            uint id;
+            GenRenderbuffers(1, &id);
+            BindRenderbuffer(Renderbuffer, id);
+            RenderbufferStorage(Renderbuffer, format, width, height);
+            BindRenderbuffer(Renderbuffer, 0);
+            if (GetError() == 0) return id;
+            DeleteRenderbuffers(1, &id);
+            return 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
+    public static unsafe void DeleteRenderbuffer(uint id)
+    {
+        if (id == 0) return;
+        try { DeleteRenderbuffers(1, &id); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>The renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name …), or "" when it can't be read.</summary>

@@ -150,7 +150,11 @@ sealed unsafe partial class Renderer3D : IDisposable
         drawCalls = culled = occluded = shadowCasters = triangles = shadowTriangles = 0;
         var cam = Camera.current;
         prepared = cam != null && width > 0 && height > 0;
-        if (!prepared) return;
+        if (!prepared)
+        {
+            still?.Clear();
+            return;
+        }
 
         // camera
         var ct = cam.transform;
@@ -194,6 +198,9 @@ sealed unsafe partial class Renderer3D : IDisposable
         UpdateFog(camPos, far);
         GatherOccluders(camPos, camRot, cam.fieldOfView, width, height, near, far, frustum);
 
+        bool observed = ObserveStill(new StillView.ViewKey(camPos, camRot, new Vector3(cam.fieldOfView, near, far), width, height,
+            lightDir, sunColor, ambientSky, ambientGround, background.ToVector4(), skybox, fogEnd, shadowsEnabled, occlusion.faces));
+
         // sun shadows
         bool shadows = shadowsEnabled && sun != null && itemCount > 0 && Shadow.IsValid && Lit(Shading.ShadowedNear).IsValid;
         if (shadows)
@@ -201,6 +208,11 @@ sealed unsafe partial class Renderer3D : IDisposable
             var flatFwd = new Vector3(camFwd.X, 0, camFwd.Z);
             flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
             shadow.Fit(camPos + flatFwd * (shadowRadius * 0.6f), lightDir, shadowRadius);
+        }
+        stillMode = observed ? DecideStill(shadows) : StillView.Mode.Direct;
+        // a kept picture is reused only while every caster in the map is as it was: the map is too
+        if (shadows && stillMode != StillView.Mode.Reuse)
+        {
             shadow.Begin();
             for (int i = 0; i < itemCount; i++)
             {
@@ -262,45 +274,19 @@ sealed unsafe partial class Renderer3D : IDisposable
             return;
         }
         prepared = false;
-        Raylib.ClearBackground(ToRaylib(background));
+        if (stillMode == StillView.Mode.Direct) Raylib.ClearBackground(ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
-        var camPos = cameraPos;
 
-        // scene shaders, per-frame values (each program takes them when first used this frame)
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        if (shadows)
+        BindSceneState();
+        if (stillMode == StillView.Mode.Direct || !DrawStillOpaque())
         {
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(shadow.DepthTexture);
-        }
-        Rlgl.ActiveTextureSlot(0);
-        boundTexture = uint.MaxValue;
-        boundMaterial = null;
-        current = null;
-
-        // opaque, nearest first so hidden pixels are rejected by depth before shading
-        int sinceFlush = 0;
-        for (int k = 0; k < opaqueCount; k++)
-        {
-            sinceFlush += DrawItem(ref items[order[k]]);
-            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < opaqueCount - 1)
+            if (stillMode != StillView.Mode.Direct)
             {
-                sinceFlush = 0;
-                if (!GlDriver.Flush()) flushTriangles = 0;
+                Raylib.ClearBackground(ToRaylib(background));
+                BindSceneState();
             }
-        }
-
-        // the last of the opaque pass goes to the driver's threads while this one draws the rest
-        if (flushTriangles > 0 && !GlDriver.Flush()) flushTriangles = 0;
-
-        // below the horizon the sky takes the fog colour, so the far edge of the world melts into it
-        if (skybox)
-        {
-            Sky.Draw(frame.viewProj, camPos, zenith, horizon, horizon, frame.sunDir, Vector3.Min(frame.sunColor, Vector3.One));
-            current = null;
+            DrawOpaque(OpaquePart.All);
+            DrawSky();
         }
 
         // route ribbons and transparent meshes blend over what's there, without writing depth
@@ -325,6 +311,55 @@ sealed unsafe partial class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         EndFrame();
+    }
+
+    /// <summary>
+    /// The state the scene's programs draw in: depth tested and written, back faces culled, no
+    /// blending, the shadow map on its slot. Set again after anything that flushes raylib's batch
+    /// (a framebuffer switch), which leaves the texture slots as it likes.
+    /// </summary>
+    void BindSceneState()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        // each program takes the frame's values when first used this frame
+        boundTexture = uint.MaxValue;
+        boundMaterial = null;
+        current = null;
+    }
+
+    /// <summary>The opaque items in view (or the part of them asked for), nearest first so hidden pixels are rejected by depth before shading.</summary>
+    void DrawOpaque(OpaquePart part)
+    {
+        int sinceFlush = 0;
+        for (int k = 0; k < opaqueCount; k++)
+        {
+            if (part != OpaquePart.All && !Wanted(part, order[k])) continue;
+            sinceFlush += DrawItem(ref items[order[k]]);
+            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < opaqueCount - 1)
+            {
+                sinceFlush = 0;
+                if (!GlDriver.Flush()) flushTriangles = 0;
+            }
+        }
+        // the last of the opaque pass goes to the driver's threads while this one draws the rest
+        if (flushTriangles > 0 && !GlDriver.Flush()) flushTriangles = 0;
+    }
+
+    /// <summary>Below the horizon the sky takes the fog colour, so the far edge of the world melts into it.</summary>
+    void DrawSky()
+    {
+        if (!skybox) return;
+        Sky.Draw(frame.viewProj, cameraPos, zenith, horizon, horizon, frame.sunDir, Vector3.Min(frame.sunColor, Vector3.One));
+        current = null;
     }
 
     void EndFrame()
