@@ -34,7 +34,7 @@ sealed partial class Renderer3D
     /// <summary>Records the frame's view and items; false when still views aren't kept.</summary>
     bool ObserveStill(in StillView.ViewKey view)
     {
-        if (still == null) return false;
+        if (still == null || !still.enabled) return false;
         still.BeginFrame(view, itemCount);
         for (int i = 0; i < itemCount; i++)
         {

@@ -505,6 +505,7 @@ sealed unsafe partial class Renderer3D : IDisposable
         meshes.Dispose();
         ribbons.Dispose();
         shadow?.Dispose();
+        stillLayer?.Dispose();
         sky?.Dispose();
         foreach (var s in lit) s?.Dispose();
     }
