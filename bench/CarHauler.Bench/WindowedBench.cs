@@ -12,7 +12,7 @@ namespace CarHauler.Bench;
 /// Windowed frame time, measured in one process on one window, all without vsync: a bare raylib
 /// loop (clear and present), raylib's own 100,000-triangle frame as the reference, then the
 /// program's real frame (input, host step, 3D, UI, present) on level 3, a long level, the first start
-/// (splash and privacy notice) and the menu's main, garage and level views, each given as a ratio to
+/// (splash and privacy notice) and the menu's views (main, its windows, garage, mode and level selection), each given as a ratio to
 /// the reference with its draw calls, triangles and managed bytes allocated per frame. Last, the start
 /// time of the program next to a bare raylib window's.
 /// With --scene (or --level) only that one case is measured, and no start time.
@@ -25,7 +25,7 @@ public static class WindowedBench
     /// <summary>The longest level of the career as the autopilot plays it.</summary>
     const int LongLevel = 5;
 
-    /// <param name="view">The menu view reached from the main menu (the privacy notice accepted first): the main menu, the garage or the career's level selection.</param>
+    /// <param name="view">The menu view reached from the main menu (the privacy notice accepted first): the main menu, a window over it (settings, shops, daily reward), the garage, the mode or the career's level selection.</param>
     sealed record Case(string label, string scene, string mode, int? level, bool autoplay, Views? view = null);
 
     sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
@@ -57,7 +57,12 @@ public static class WindowedBench
             cases.Add(new Case("first start (splash, privacy notice)", HostFactory.FirstScene, null, null, false));
             cases.Add(new Case("main menu", "MainMenu", null, null, false, Views.MainMenu));
             cases.Add(new Case("garage", "MainMenu", null, null, false, Views.Garage));
+            cases.Add(new Case("mode selection", "MainMenu", null, null, false, Views.ModeSelection));
             cases.Add(new Case("level selection", "MainMenu", null, null, false, Views.LevelSelection));
+            cases.Add(new Case("settings", "MainMenu", null, null, false, Views.Settings));
+            cases.Add(new Case("shop", "MainMenu", null, null, false, Views.InAppShop));
+            cases.Add(new Case("coin shop", "MainMenu", null, null, false, Views.CoinsShop));
+            cases.Add(new Case("daily reward", "MainMenu", null, null, false, Views.dailyRewards));
         }
 
         CarHauler.JitWarmup.Start();
@@ -144,11 +149,20 @@ public static class WindowedBench
         Frames();
         if (view == Views.MainMenu) return;
         var ui = UIViewController.Instance;
-        ui.mainMenu.GetComponent<MainMenu>().Play();
+        var menu = ui.mainMenu.GetComponent<MainMenu>();
+        switch (view)
+        {
+            case Views.Settings: menu.settingBtn(); Frames(); return;
+            case Views.InAppShop: menu.InAppBtn(); Frames(); return;
+            case Views.CoinsShop: menu.CoinsPlusBtn(); Frames(); return;
+            case Views.dailyRewards: menu.DailyReward(); Frames(); return;
+        }
+        menu.Play();
         Frames();
         if (view == Views.Garage) return;
         ui.vehicleSelection.GetComponent<VehicleSelection>().NextBtn();
         Frames();
+        if (view == Views.ModeSelection) return;
         ui.modeSelect.GetComponent<ModeSelection>().CareerMode();
         Frames();
     }
