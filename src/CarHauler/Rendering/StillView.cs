@@ -51,8 +51,6 @@ sealed class StillView
     /// <summary>Off where the picture can't be kept: every frame is then drawn directly.</summary>
     public bool enabled = true;
 
-    public int Count => count;
-
     /// <summary>Starts a frame of <paramref name="itemCount"/> items seen as <paramref name="next"/>.</summary>
     public void BeginFrame(in ViewKey next, int itemCount)
     {
