@@ -17,13 +17,13 @@ sealed class StillLayer : IDisposable
     int width, height;
     bool copiedOnce;
 
-    /// <summary>False once making or copying the picture has failed.</summary>
-    public bool Usable { get; private set; } = true;
+    /// <summary>Making or copying the picture has failed once: it is not tried again.</summary>
+    bool gaveUp;
 
     /// <summary>Has the picture at this size, making it if needed; false if it can't be had.</summary>
     public bool Ensure(int w, int h)
     {
-        if (!Usable || w <= 0 || h <= 0) return false;
+        if (gaveUp || w <= 0 || h <= 0) return false;
         if (fbo != 0 && w == width && h == height) return true;
         Release();
         Rlgl.DrawRenderBatchActive();
@@ -60,7 +60,7 @@ sealed class StillLayer : IDisposable
     /// <summary>Copies the picture, colour and depth, onto the screen; false (and never again) if the driver refused.</summary>
     public bool CopyToScreen()
     {
-        if (fbo == 0 || !Usable) return false;
+        if (fbo == 0 || gaveUp) return false;
         Rlgl.DrawRenderBatchActive();
         if (!copiedOnce) GlDriver.ClearErrors();
         Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
@@ -77,7 +77,7 @@ sealed class StillLayer : IDisposable
     bool GiveUp(string why)
     {
         Log.Warning($"renderer: still views are drawn in full every frame: {why}");
-        Usable = false;
+        gaveUp = true;
         Release();
         return false;
     }
