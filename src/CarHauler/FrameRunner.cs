@@ -32,6 +32,7 @@ sealed class FrameRunner : IDisposable
         if (GlDriver.IsSoftware(GlDriver.Renderer()))
         {
             renderer.flushTriangles = Renderer3D.SoftwareFlushTriangles;
+            renderer.firstFlushTriangles = Renderer3D.SoftwareFirstFlushTriangles;
             overlapFrames = true;
             // a copy into a multisampled screen is not one every driver takes
             renderer.KeepStillViews = !GameWindow.Multisampled;

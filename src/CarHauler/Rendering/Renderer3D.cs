@@ -31,11 +31,14 @@ sealed unsafe partial class Renderer3D : IDisposable
     public float shadowRadius = 40f;
     /// <summary>
     /// A software driver renders nothing until it is handed the work, and the frame's end hands it
-    /// all at once while the game thread waits. Handing it over every this many triangles of the
-    /// opaque pass lets its threads fill pixels while the game thread still sends vertices; 0 = once.
+    /// all at once while the game thread waits. Handing it the opaque pass's first
+    /// <see cref="firstFlushTriangles"/> triangles, then every this many, lets its threads fill pixels
+    /// while the game thread still sends vertices; 0 = once.
     /// </summary>
     public int flushTriangles;
-    public const int SoftwareFlushTriangles = 15000;
+    /// <summary>The first hand-over comes sooner: until it the driver's threads have nothing to do.</summary>
+    public int firstFlushTriangles;
+    public const int SoftwareFlushTriangles = 15000, SoftwareFirstFlushTriangles = 10000;
     public bool shadowsEnabled = true;
 
     struct Item
@@ -339,19 +342,21 @@ sealed unsafe partial class Renderer3D : IDisposable
     /// <summary>The opaque items in view (or the part of them asked for), nearest first so hidden pixels are rejected by depth before shading.</summary>
     void DrawOpaque(OpaquePart part)
     {
-        int sinceFlush = 0;
+        int sinceFlush = 0, handOver = firstFlushTriangles > 0 ? firstFlushTriangles : flushTriangles;
         for (int k = 0; k < opaqueCount; k++)
         {
             if (part != OpaquePart.All && !Wanted(part, order[k])) continue;
             sinceFlush += DrawItem(ref items[order[k]]);
-            if (flushTriangles > 0 && sinceFlush >= flushTriangles && k < opaqueCount - 1)
+            if (flushTriangles > 0 && sinceFlush >= handOver && k < opaqueCount - 1)
             {
                 sinceFlush = 0;
+                handOver = flushTriangles;
                 if (!GlDriver.Flush()) flushTriangles = 0;
             }
         }
-        // the last of the opaque pass goes to the driver's threads while this one draws the rest
-        if (flushTriangles > 0 && !GlDriver.Flush()) flushTriangles = 0;
+        // the rest goes with the sky, the transparent pass and the UI at the frame's end: each
+        // hand-over is a batch the driver's threads finish together, waiting on its slowest tile,
+        // and one here came while they were still busy with the one before
     }
 
     /// <summary>Below the horizon the sky takes the fog colour, so the far edge of the world melts into it.</summary>
