@@ -29,7 +29,7 @@ public static class WindowedBench
     sealed record Case(string label, string scene, string mode, int? level, bool autoplay, Views? view = null);
 
     sealed record Measured(FrameStats stats, double bytesPerFrame, double drawCalls, double triangles, double shadowTriangles, double[] phases,
-        double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces, int stillReused, int stillBuilt);
+        double gameThreadCpuMs, double otherCpuMs, double occluded, double occluderFaces, int stillReused, int stillBuilt, int stacksDrawn, int stacksBuilt);
 
     public static int Run(string[] args)
     {
@@ -98,6 +98,7 @@ public static class WindowedBench
                 Console.WriteLine(F($"    where it goes: step {m.phases[0]:0.00} ms, 3D pass {m.phases[1]:0.00} ms, UI {m.phases[2]:0.00} ms, present {m.phases[3]:0.00} ms"));
                 Console.WriteLine(F($"    cpu time a frame: game thread {m.gameThreadCpuMs:0.00} ms, all other threads (the driver's rasteriser) {m.otherCpuMs:0.00} ms"));
                 Console.WriteLine(F($"    still view: {m.stillReused} frames drawn over the kept picture, {m.stillBuilt} built it, of {frames}"));
+                Console.WriteLine(F($"    UI stacks: {m.stacksDrawn / (double)frames:0.#} a frame drawn as one picture each, {m.stacksBuilt} pictures made"));
             }
             Console.WriteLine($"load average after: {LoadAverage()}");
         }
@@ -201,6 +202,7 @@ public static class WindowedBench
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         runner.renderer.StillFramesReset();
+        runner.painter.Stacks.drawn = runner.painter.Stacks.built = 0;
         var processCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         double threadCpuBefore = CpuClock.ThreadMs();
         for (int i = 0; i < frames; i++)
@@ -221,6 +223,6 @@ public static class WindowedBench
         for (int i = 0; i < phases.Length; i++) phases[i] /= frames;
         return new Measured(stats, bytes / (double)frames, draws / (double)frames, tris / (double)frames, shadowTris / (double)frames, phases,
             threadCpu / frames, (processCpu - threadCpu) / frames, occluded / (double)frames, faces / (double)frames,
-            runner.renderer.stillReused, runner.renderer.stillBuilt);
+            runner.renderer.stillReused, runner.renderer.stillBuilt, runner.painter.Stacks.drawn, runner.painter.Stacks.built);
     }
 }

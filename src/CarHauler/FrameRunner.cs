@@ -37,7 +37,7 @@ sealed class FrameRunner : IDisposable
             // a copy into a multisampled screen is not one every driver takes
             renderer.KeepStillViews = !GameWindow.Multisampled;
         }
-        painter = new UIPainter(textures);
+        painter = new UIPainter(textures) { FlattenStacks = renderer.KeepStillViews };
         audio = withAudio ? AudioOutput.Open() : null;
     }
 

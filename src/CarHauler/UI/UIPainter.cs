@@ -27,6 +27,15 @@ sealed class UIPainter : IDisposable
     public int CommandCount => commands.Count;
 
     bool prepared;
+    readonly UIStackFinder stackFinder = new();
+    readonly UIStackCache stacks = new();
+
+    /// <summary>
+    /// Settled stacks of images (a button's shadow, face, ring and icon) are drawn from a picture of
+    /// their own, one layer instead of several: worth it where the rasteriser is the CPU.
+    /// </summary>
+    public bool FlattenStacks { get; set; }
+    public UIStackCache Stacks => stacks;
 
     public UIPainter(TextureCache textures)
     {
@@ -49,6 +58,11 @@ sealed class UIPainter : IDisposable
         if (!prepared) Prepare();
         prepared = false;
         var span = CollectionsMarshal.AsSpan(commands);
+        if (FlattenStacks && stacks.Enabled)
+        {
+            stackFinder.BeginFrame(span);
+            stacks.BeginFrame();
+        }
         int split = Math.Clamp(UIDrawList.AboveOverlayStart, 0, span.Length);
         PaintRange(span[..split]);
         PaintOverlay();
@@ -58,8 +72,20 @@ sealed class UIPainter : IDisposable
 
     void PaintRange(ReadOnlySpan<UIDrawCommand> span)
     {
+        var runs = FlattenStacks && stacks.Enabled ? stackFinder.Find(span) : null;
+        int nextRun = 0;
         for (int i = 0; i < span.Length; i++)
         {
+            if (runs != null && nextRun < runs.Count && runs[nextRun].start == i)
+            {
+                var run = runs[nextRun++];
+                SetClip(false, default);
+                if (stacks.Draw(span.Slice(run.start, run.count), run, this))
+                {
+                    i += run.count - 1;
+                    continue;
+                }
+            }
             ref readonly var c = ref span[i];
             SetClip(c.hasClip, c.clipRect);
             if (c.kind == UIDrawKind.Text) text.Draw(c);
@@ -95,7 +121,7 @@ sealed class UIPainter : IDisposable
         }
     }
 
-    void DrawImage(in UIDrawCommand c)
+    internal void DrawImage(in UIDrawCommand c)
     {
         if (c.color.a <= 0.002f || c.rect.width == 0 || c.rect.height == 0) return;
         var tint = Renderer3D.ToRaylib(c.color);
@@ -238,5 +264,9 @@ sealed class UIPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        stacks.Dispose();
+        fonts.Dispose();
+    }
 }
