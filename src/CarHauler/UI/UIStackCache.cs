@@ -17,6 +17,10 @@ sealed class UIStackCache : IDisposable
     /// <summary>Frames a picture is kept unused (a button pressed and let go finds its old look again).</summary>
     const int KeepFrames = 120;
     const int MaxPictures = 48;
+    /// <summary>All pictures together hold at most this many pixels (four screens of 1280×720).</summary>
+    const long MaxPixels = 4L * 1280 * 720;
+    /// <summary>Each picture made is a switch of framebuffer the driver pays for: a view whose stacks all settle at once spreads them.</summary>
+    const int MaxMadePerFrame = 4;
 
     sealed class Picture
     {
@@ -28,7 +32,8 @@ sealed class UIStackCache : IDisposable
     }
 
     readonly List<Picture> pictures = new(MaxPictures);
-    int frame;
+    long pixels;
+    int frame, madeThisFrame;
     bool gaveUp;
 
     /// <summary>Stacks built into pictures and drawn from them, since the counts were last read (for the benchmark).</summary>
@@ -39,10 +44,14 @@ sealed class UIStackCache : IDisposable
     public void BeginFrame()
     {
         frame++;
-        for (int i = 0; i < pictures.Count; i++)
+        madeThisFrame = 0;
+        for (int i = pictures.Count - 1; i >= 0; i--)
         {
             var p = pictures[i];
-            if (!p.Free && frame - p.lastUsed > KeepFrames) Forget(p);
+            int unused = frame - p.lastUsed;
+            if (!p.Free && unused > KeepFrames) Forget(p);
+            // a free one is kept a while for the next stack of its size, not for ever
+            else if (p.Free && unused > 8 * KeepFrames) Unload(p);
         }
     }
 
@@ -53,6 +62,8 @@ sealed class UIStackCache : IDisposable
         var p = Find(run, where);
         if (p == null)
         {
+            if (madeThisFrame >= MaxMadePerFrame) return false;
+            madeThisFrame++;
             p = Make(run, where, painter);
             if (p == null) return false;
             built++;
@@ -117,39 +128,69 @@ sealed class UIStackCache : IDisposable
         return p;
     }
 
-    /// <summary>A picture of this size to draw into: a free one, the one unused longest if all are taken, or a new one.</summary>
+    /// <summary>A picture of this size to draw into: a free one of the size, else a new one, making room by
+    /// freeing those unused longest; null if there is no room this frame.</summary>
     Picture Slot(int width, int height)
     {
-        Picture free = null, oldest = null;
         for (int i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            if (p.lastUsed == frame) continue;
             if (p.Free && p.target.Texture.Width == width && p.target.Texture.Height == height) return p;
-            if (p.Free) free ??= p;
-            if (oldest == null || p.lastUsed < oldest.lastUsed) oldest = p;
         }
-        var reuse = pictures.Count < MaxPictures ? free : oldest;
-        if (reuse != null)
+        long size = (long)width * height;
+        if (size > MaxPixels) return null;
+        while (pictures.Count >= MaxPictures || pixels + size > MaxPixels)
         {
-            Forget(reuse);
-            Raylib.UnloadRenderTexture(reuse.target);
-            reuse.target = default;
+            Picture oldest = null;
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                var p = pictures[i];
+                if (p.lastUsed != frame && (oldest == null || (p.Free && !oldest.Free) || (p.Free == oldest.Free && p.lastUsed < oldest.lastUsed))) oldest = p;
+            }
+            if (oldest == null) return null;
+            Unload(oldest);
         }
-        else if (pictures.Count >= MaxPictures) return null;
-        var target = Raylib.LoadRenderTexture(width, height);
-        if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+        var target = Load(width, height);
+        if (target.Id == 0)
         {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             gaveUp = true;
             Log.Warning("UI: the driver refused an off-screen picture; the UI is drawn layer by layer from now on");
             return null;
         }
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        var slot = reuse ?? new Picture();
-        slot.target = target;
-        if (reuse == null) pictures.Add(slot);
+        var slot = new Picture { target = target };
+        pictures.Add(slot);
+        pixels += size;
         return slot;
+    }
+
+    /// <summary>A colour-only framebuffer: the UI needs no depth.</summary>
+    static unsafe RenderTexture2D Load(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (color == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+        Rlgl.DisableFramebuffer();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
+    }
+
+    void Unload(Picture p)
+    {
+        Forget(p);
+        Raylib.UnloadRenderTexture(p.target);
+        pixels -= (long)p.target.Texture.Width * p.target.Texture.Height;
+        pictures.Remove(p);
     }
 
     static void Forget(Picture p)
@@ -160,8 +201,6 @@ sealed class UIStackCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pictures)
-            if (p.target.Id != 0) Raylib.UnloadRenderTexture(p.target);
-        pictures.Clear();
+        while (pictures.Count > 0) Unload(pictures[^1]);
     }
 }
