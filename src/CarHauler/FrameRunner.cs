@@ -37,6 +37,7 @@ sealed class FrameRunner : IDisposable
             // a copy into a multisampled screen is not one every driver takes
             renderer.KeepStillViews = !GameWindow.Multisampled;
         }
+        // where every blended layer costs CPU, and the UI's pictures are not multisampled like the screen
         painter = new UIPainter(textures) { FlattenStacks = renderer.KeepStillViews };
         audio = withAudio ? AudioOutput.Open() : null;
     }

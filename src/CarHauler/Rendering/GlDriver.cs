@@ -28,6 +28,24 @@ static class GlDriver
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    /// <summary>
+    /// Reads the bound framebuffer's first w × h pixels as RGBA8 (rows bottom first), alpha as it is
+    /// (raylib's own read sets it opaque). False where the call isn't there.
+    /// </summary>
+    public static unsafe bool ReadPixels(int width, int height, Span<byte> into)
+    {
+        if (into.Length < width * height * 4) throw new ArgumentException("the buffer is too small", nameof(into));
+        try
+        {
+            fixed (byte* p = into) GlReadPixels(0, 0, width, height, 0x1908 /* RGBA */, 0x1401 /* unsigned byte */, p);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void BindTexture(uint target, uint texture);
 

@@ -6,10 +6,13 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace CarHauler;
 
 /// <summary>
-/// The pictures of the UI's settled stacks (<see cref="UIStackFinder"/>): each run is drawn once into a
-/// texture of its own size with its colours premultiplied by their coverage, then put on the screen as
-/// one premultiplied layer, which blends to what drawing its images one by one gives (up to rounding).
-/// A picture unused for a while is freed; if the driver refuses one, every stack is drawn directly.
+/// The pictures of the UI's settled stacks (<see cref="UIStackFinder"/>): each run is drawn once, off
+/// screen, with its colours premultiplied by their coverage, read back into a texture of its own, then
+/// put on the screen as one premultiplied layer, which blends to what drawing its images one by one
+/// gives (up to rounding). The software driver makes every frame that samples a texture it once drew
+/// into wait for its threads to finish, so the pictures are plain textures and only the drawing
+/// surface they are made on is a framebuffer. A picture unused for a while is freed; if the driver
+/// refuses the surface, every stack is drawn directly.
 /// </summary>
 sealed class UIStackCache : IDisposable
 {
@@ -19,12 +22,12 @@ sealed class UIStackCache : IDisposable
     const int MaxPictures = 48;
     /// <summary>All pictures together hold at most this many pixels (four screens of 1280×720).</summary>
     const long MaxPixels = 4L * 1280 * 720;
-    /// <summary>Each picture made is a switch of framebuffer the driver pays for: a view whose stacks all settle at once spreads them.</summary>
+    /// <summary>Each picture made waits for the driver to finish what it was given: a view whose stacks all settle at once spreads them.</summary>
     const int MaxMadePerFrame = 4;
 
     sealed class Picture
     {
-        public RenderTexture2D target;
+        public Texture2D texture;
         public UIDrawCommand[] commands = Array.Empty<UIDrawCommand>();
         public int[] versions = Array.Empty<int>();
         public int count, x, y, lastUsed;
@@ -32,11 +35,13 @@ sealed class UIStackCache : IDisposable
     }
 
     readonly List<Picture> pictures = new(MaxPictures);
+    RenderTexture2D surface;
+    byte[] readBack = Array.Empty<byte>();
     long pixels;
     int frame, madeThisFrame;
     bool gaveUp;
 
-    /// <summary>Stacks built into pictures and drawn from them, since the counts were last read (for the benchmark).</summary>
+    /// <summary>Stacks made into pictures and drawn from them, since the counts were last reset (for the benchmark).</summary>
     public int built, drawn;
 
     public bool Enabled => !gaveUp;
@@ -70,9 +75,9 @@ sealed class UIStackCache : IDisposable
         }
         p.lastUsed = frame;
         drawn++;
-        var tex = p.target.Texture;
+        var tex = p.texture;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        // a render texture's rows run bottom up
+        // read back bottom row first: drawn upside up by a source of negative height
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(p.x, p.y, tex.Width, tex.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -85,7 +90,7 @@ sealed class UIStackCache : IDisposable
         {
             var p = pictures[i];
             if (p.count != run.Length || p.x != where.x || p.y != where.y
-                || p.target.Texture.Width != where.width || p.target.Texture.Height != where.height) continue;
+                || p.texture.Width != where.width || p.texture.Height != where.height) continue;
             bool same = true;
             for (int k = 0; k < run.Length && same; k++)
                 same = ReferenceEquals(p.commands[k].graphic, run[k].graphic) && p.versions[k] == (run[k].texture?.version ?? 0)
@@ -95,10 +100,51 @@ sealed class UIStackCache : IDisposable
         return null;
     }
 
-    Picture Make(ReadOnlySpan<UIDrawCommand> run, in UIStackFinder.Run where, UIPainter painter)
+    unsafe Picture Make(ReadOnlySpan<UIDrawCommand> run, in UIStackFinder.Run where, UIPainter painter)
     {
-        var p = Slot(where.width, where.height);
+        int w = where.width, h = where.height;
+        if (!SurfaceFor(w, h)) return null;
+        var p = Slot(w, h);
         if (p == null) return null;
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(surface);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // colour blends as on the screen; coverage adds up as one layer over another
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // drawn in the surface's bottom-left corner, where a read of the first w × h pixels starts
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-where.x, surface.Texture.Height - h - where.y, 0);
+        for (int k = 0; k < run.Length; k++) painter.DrawImage(run[k]);
+        Rlgl.PopMatrix();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        if (readBack.Length < w * h * 4) readBack = new byte[Math.Max(w * h * 4, readBack.Length * 2)];
+        bool read = GlDriver.ReadPixels(w, h, readBack);
+        Raylib.EndTextureMode();
+        if (!read)
+        {
+            Forget(p);
+            gaveUp = true;
+            Log.Warning("UI: the driver's pixels can't be read back; the UI is drawn layer by layer from now on");
+            return null;
+        }
+        fixed (byte* data = readBack)
+        {
+            if (p.texture.Id == 0)
+            {
+                p.texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                if (p.texture.Id != 0) Raylib.SetTextureFilter(p.texture, TextureFilter.Point);
+            }
+            else Rlgl.UpdateTexture(p.texture.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+        if (p.texture.Id == 0) { Unload(p); return null; }
+
         if (p.commands.Length < run.Length)
         {
             p.commands = new UIDrawCommand[run.Length];
@@ -112,20 +158,35 @@ sealed class UIStackCache : IDisposable
         p.count = run.Length;
         p.x = where.x;
         p.y = where.y;
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(p.target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        // colour blends as on the screen; coverage adds up as one layer over another
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(-where.x, -where.y, 0);
-        for (int k = 0; k < run.Length; k++) painter.DrawImage(run[k]);
-        Rlgl.PopMatrix();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndTextureMode();
         return p;
+    }
+
+    /// <summary>The colour-only framebuffer pictures are drawn on, at least w × h (the UI needs no depth).</summary>
+    unsafe bool SurfaceFor(int w, int h)
+    {
+        if (surface.Id != 0 && surface.Texture.Width >= w && surface.Texture.Height >= h) return true;
+        int sw = Math.Max(w, surface.Texture.Width), sh = Math.Max(h, surface.Texture.Height);
+        if (surface.Id != 0) Raylib.UnloadRenderTexture(surface);
+        surface = default;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = fbo == 0 ? 0 : Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (color != 0) Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var made = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        bool complete = color != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (fbo != 0) Raylib.UnloadRenderTexture(made);
+            gaveUp = true;
+            Log.Warning("UI: the driver refused an off-screen surface; the UI is drawn layer by layer from now on");
+            return false;
+        }
+        surface = made;
+        return true;
     }
 
     /// <summary>A picture of this size to draw into: a free one of the size, else a new one, making room by
@@ -135,7 +196,7 @@ sealed class UIStackCache : IDisposable
         for (int i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            if (p.Free && p.target.Texture.Width == width && p.target.Texture.Height == height) return p;
+            if (p.Free && p.texture.Width == width && p.texture.Height == height) return p;
         }
         long size = (long)width * height;
         if (size > MaxPixels) return null;
@@ -150,46 +211,17 @@ sealed class UIStackCache : IDisposable
             if (oldest == null) return null;
             Unload(oldest);
         }
-        var target = Load(width, height);
-        if (target.Id == 0)
-        {
-            gaveUp = true;
-            Log.Warning("UI: the driver refused an off-screen picture; the UI is drawn layer by layer from now on");
-            return null;
-        }
-        var slot = new Picture { target = target };
+        var slot = new Picture { texture = new Texture2D { Width = width, Height = height } };
         pictures.Add(slot);
         pixels += size;
         return slot;
     }
 
-    /// <summary>A colour-only framebuffer: the UI needs no depth.</summary>
-    static unsafe RenderTexture2D Load(int width, int height)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return default;
-        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (color == 0 || !Rlgl.FramebufferComplete(fbo))
-        {
-            Raylib.UnloadRenderTexture(target);
-            return default;
-        }
-        Rlgl.DisableFramebuffer();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        return target;
-    }
-
     void Unload(Picture p)
     {
         Forget(p);
-        Raylib.UnloadRenderTexture(p.target);
-        pixels -= (long)p.target.Texture.Width * p.target.Texture.Height;
+        if (p.texture.Id != 0) Rlgl.UnloadTexture(p.texture.Id);
+        pixels -= (long)p.texture.Width * p.texture.Height;
         pictures.Remove(p);
     }
 
@@ -202,5 +234,7 @@ sealed class UIStackCache : IDisposable
     public void Dispose()
     {
         while (pictures.Count > 0) Unload(pictures[^1]);
+        if (surface.Id != 0) Raylib.UnloadRenderTexture(surface);
+        surface = default;
     }
 }
