@@ -28,6 +28,8 @@ static class GlDriver
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
@@ -40,7 +42,7 @@ static class GlDriver
         if (into.Length < width * height * 4) throw new ArgumentException("the buffer is too small", nameof(into));
         try
         {
-            fixed (byte* p = into) GlReadPixels(0, 0, width, height, 0x1908 /* RGBA */, 0x1401 /* unsigned byte */, p);
+            fixed (byte* p = into) GlReadPixels(0, 0, width, height, Rgba, UnsignedByte, p);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }

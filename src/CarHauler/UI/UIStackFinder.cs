@@ -16,7 +16,7 @@ sealed class UIStackFinder
     /// <summary>How far, in pixels, an image may reach past the run so far and still join it (a drop shadow's offset).</summary>
     public const float Reach = 8f;
 
-    /// <summary>One run: commands [start, start + count) of the list given, covering the pixels of <see cref="bounds"/>.</summary>
+    /// <summary>One run: commands [start, start + count) of the list given, within the pixels x..x+width, y..y+height.</summary>
     public readonly record struct Run(int start, int count, int x, int y, int width, int height);
 
     struct Seen
@@ -123,12 +123,5 @@ sealed class UIStackFinder
             if (frame - s.frame > 60) stale.Add(g);
         foreach (var g in stale) seen.Remove(g);
         stale.Clear();
-    }
-
-    /// <summary>Forgets everything (a new window size: every rect moves anyway).</summary>
-    public void Clear()
-    {
-        seen.Clear();
-        runs.Clear();
     }
 }
