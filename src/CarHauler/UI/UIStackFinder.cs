@@ -30,8 +30,6 @@ sealed class UIStackFinder
     readonly List<Run> runs = new(32);
     int frame;
 
-    public IReadOnlyList<Run> Runs => runs;
-
     /// <summary>Notes how long each image has looked as it does now, and forgets graphics gone a while.</summary>
     public void BeginFrame(ReadOnlySpan<UIDrawCommand> commands)
     {
