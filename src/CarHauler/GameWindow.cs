@@ -36,40 +36,42 @@ static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (cl.frames == 0) flags |= ConfigFlags.VSyncHint;
-        OpenWindow(cl.width, cl.height, flags | ConfigFlags.HiddenWindow, cl.msaa);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
-            return 1;
-        }
-        if (Program.ContentProblem(contentCheck))
-        {
-            Raylib.CloseWindow();
-            return 1;
-        }
-        StartTrace.Mark("content checked");
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
-        Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-        Raylib.SetTargetFPS(0);
-        StartTrace.Mark("window");
+        // read by the driver as the window opens: set before another thread may read the environment
+        RasterThreads.LeaveOneCore();
+        Application.urlOpener = Application.OpenWithDesktop;
+        // the sounds start after the first frame (Program.StartBackgroundWork): made while the window
+        // opens, they slowed its opening by a fifth
+        Game.Content.GameAssets.EnsureBuilt(startSounds: false);
+        // neither the host nor its scenes touch the window, so the first scene is built while it opens
+        var hostReady = Task.Run(() => MakeHost(cl, options, contentCheck));
 
         GameHost host = null;
         FrameRunner runner = null;
         try
         {
-            Application.urlOpener = Application.OpenWithDesktop;
-            host = HostFactory.Create(options with { Headless = false, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() }, cl.autoplay, cl.keyboardAutoplay);
-            StartTrace.Mark("host");
+            OpenWindow(cl.width, cl.height, flags | ConfigFlags.HiddenWindow, cl.msaa);
+            // waited for before any way out, so no scene is left building when the program returns
+            host = hostReady.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("carhauler: could not open a window (is there a display?)");
+                return 1;
+            }
+            if (Program.ContentProblem(contentCheck)) return 1;
+            StartTrace.Mark("content checked");
             string scene = cl.scene ?? HostFactory.FirstScene;
             if (!SceneManager.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"carhauler: unknown scene '{scene}'");
                 return 2;
             }
-            Program.WriteProfileKeys(cl);
-            host.LoadScene(scene);
-            StartTrace.Mark("scene");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game instead
+            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            Raylib.SetTargetFPS(0);
+            // the scene was laid out for the size asked for; a window the desktop made otherwise is followed from the first frame
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            StartTrace.Mark("window");
             runner = new FrameRunner(host, withAudio: true);
             StartTrace.Mark("renderer");
             Screen.fullScreen = cl.fullscreen;
@@ -80,7 +82,32 @@ static class GameWindow
             runner?.Dispose();
             host?.Dispose();
             Application.urlOpener = null;
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The host with its first scene loaded, made off the main thread while the window opens; null when
+    /// the content has a problem (reported on the main thread). An unknown scene is left unloaded.
+    /// </summary>
+    static GameHost MakeHost(CommandLine cl, HostOptions options, Task<string> contentCheck)
+    {
+        if (contentCheck.GetAwaiter().GetResult() != null) return null;
+        var host = HostFactory.Create(options with { Headless = false, ScreenWidth = cl.width, ScreenHeight = cl.height }, cl.autoplay, cl.keyboardAutoplay);
+        StartTrace.Mark("host");
+        try
+        {
+            string scene = cl.scene ?? HostFactory.FirstScene;
+            if (!SceneManager.IsRegistered(scene)) return host;
+            Program.WriteProfileKeys(cl);
+            host.LoadScene(scene);
+            StartTrace.Mark("scene");
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 

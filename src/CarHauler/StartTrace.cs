@@ -14,17 +14,27 @@ static class StartTrace
     static int count;
     static bool written;
 
+    static readonly object gate = new();
+
+    /// <summary>Safe from any thread (the first scene is built while the window opens).</summary>
     public static void Mark(string name)
     {
-        if (written || count == marks.Length) return;
-        marks[count++] = (name, Stopwatch.GetTimestamp());
+        long at = Stopwatch.GetTimestamp();
+        lock (gate)
+        {
+            if (written || count == marks.Length) return;
+            marks[count++] = (name, at);
+        }
     }
 
     /// <summary>Logs the milestones so far; later marks are ignored.</summary>
     public static void Write()
     {
-        if (written) return;
-        written = true;
+        lock (gate)
+        {
+            if (written) return;
+            written = true;
+        }
         double offset;
         try { offset = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(0).TotalMilliseconds; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return; }

@@ -75,35 +75,44 @@ public static class Log
     /// <summary>Keeps a copy of the lines so far and of every new one in <paramref name="path"/> (the host's log file).</summary>
     internal static void OpenFile(string path)
     {
-        file?.Dispose();
-        file = LogFile.Open(path);
-        if (file == null) return;
-        for (int i = Math.Min(hostEnd, count); i < count; i++)
+        lock (gate)
         {
-            int slot = (start + i) % MaxLines;
-            file.WriteLine(levels[slot], ring[slot]);
-            if (repeats[slot] > 0) file.WriteRepeats(repeats[slot]);
+            file?.Dispose();
+            file = LogFile.Open(path);
+            if (file == null) return;
+            for (int i = Math.Min(hostEnd, count); i < count; i++)
+            {
+                int slot = (start + i) % MaxLines;
+                file.WriteLine(levels[slot], ring[slot]);
+                if (repeats[slot] > 0) file.WriteRepeats(repeats[slot]);
+            }
         }
     }
 
     internal static void CloseFile()
     {
-        hostEnd = count;
-        if (file == null) return;
-        if (count > 0)
+        lock (gate)
         {
-            int last = (start + count - 1) % MaxLines;
-            if (repeats[last] > 0) file.WriteRepeats(repeats[last]);
+            hostEnd = count;
+            if (file == null) return;
+            if (count > 0)
+            {
+                int last = (start + count - 1) % MaxLines;
+                if (repeats[last] > 0) file.WriteRepeats(repeats[last]);
+            }
+            file.Dispose();
+            file = null;
         }
-        file.Dispose();
-        file = null;
     }
 
     internal static void Clear()
     {
-        Array.Clear(ring);
-        Array.Clear(repeats);
-        start = count = hostEnd = 0;
+        lock (gate)
+        {
+            Array.Clear(ring);
+            Array.Clear(repeats);
+            start = count = hostEnd = 0;
+        }
     }
 
     static string Entry(int slot) => repeats[slot] == 0

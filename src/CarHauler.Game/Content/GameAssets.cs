@@ -13,11 +13,12 @@ public static class GameAssets
     /// <summary>Whether <see cref="Sounds"/> answers at once.</summary>
     public static bool SoundsReady => wanted && SoundBank.IsReady;
 
-    /// <summary>From now on the game has its sounds: made on the thread pool from here (if not started yet), not waited for.</summary>
-    public static void EnsureBuilt()
+    /// <summary>From now on the game has its sounds: made on a thread of their own from here (if not started yet), not waited for.</summary>
+    /// <param name="startSounds">False: the caller starts them when it suits (<see cref="SoundBank.StartBuilding"/>); asked for before that, they are made on the spot.</param>
+    public static void EnsureBuilt(bool startSounds = true)
     {
         if (wanted) return;
         wanted = true;
-        SoundBank.StartBuilding();
+        if (startSounds) SoundBank.StartBuilding();
     }
 }
