@@ -50,7 +50,7 @@ static class GameWindow
         try
         {
             OpenWindow(cl.width, cl.height, flags | ConfigFlags.HiddenWindow, cl.msaa);
-            // waited for before any way out, so no scene is left building when the program returns
+            // waited for at once, before any way out, so no scene is left building when the program returns
             host = hostReady.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
